@@ -1,0 +1,8 @@
+namespace CityDrive.Engine;
+
+public enum FogMode
+{
+    Linear,
+    Exponential,
+    ExponentialSquared,
+}

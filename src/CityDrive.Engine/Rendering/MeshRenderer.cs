@@ -1,0 +1,50 @@
+namespace CityDrive.Engine;
+
+/// <summary>Draws the object's mesh with its materials (one per sub-mesh; one is the usual case).</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Material[] sharedMaterials = Array.Empty<Material>();
+
+    public bool castShadows = true;
+
+    public bool receiveShadows = true;
+
+    public Material? sharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set => sharedMaterials = value == null ? Array.Empty<Material>() : new[] { value };
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use so a change touches only it.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (sharedMaterials.Length == 0)
+                return null;
+            if (!ownsFirst)
+            {
+                sharedMaterials = (Material[])sharedMaterials.Clone();
+                sharedMaterials[0] = new Material(sharedMaterials[0]);
+                ownsFirst = true;
+            }
+            return sharedMaterials[0];
+        }
+        set
+        {
+            sharedMaterial = value;
+            ownsFirst = value != null;
+        }
+    }
+
+    [NonSerialized] private bool ownsFirst;
+
+    public Bounds bounds
+    {
+        get
+        {
+            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            return mesh == null ? new Bounds(transform.position, System.Numerics.Vector3.Zero) : mesh.bounds.Transformed(transform.localToWorldMatrix);
+        }
+    }
+}
