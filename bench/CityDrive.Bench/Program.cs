@@ -1,0 +1,14 @@
+using CityDrive.Bench;
+
+// One subcommand per benchmark: dotnet run -c Release --project bench/CityDrive.Bench -- <name> [args]
+var benches = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame"] = FrameBench.Run,
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: CityDrive.Bench <{string.Join("|", benches.Keys)}> [args]");
+    return 2;
+}
+return run(args[1..]);
