@@ -1,0 +1,7 @@
+namespace CityDrive.Engine;
+
+/// <summary>The pointer moved while held after a press on the object.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
