@@ -1,0 +1,42 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>The advert test screen: one sub-screen of buttons per network, each button triggering one advert format by hand.</summary>
+public sealed class AdsTestingScreenScript : Behaviour
+{
+    public GameObject? ApplovinScreen;
+    public GameObject? PlacementScreen;
+    public GameObject? AdmobScreen;
+
+    protected override void Start() => BackToMainScreen();
+
+    public void ShowAdmobScreen() => Show(AdmobScreen);
+
+    public void ShowApplovinScreen() => Show(ApplovinScreen);
+
+    public void ShowPlacementScreen() => Show(PlacementScreen);
+
+    public void BackToMainScreen() => Show(null);
+
+    public void AdmobInterstitial() => AdmobAds.Instance.ShowInterstitial();
+
+    public void ADMOBRewarded() => AdmobAds.Instance.ShowRewardBasedVideo();
+
+    public void ApplovinBanner() => ApplovinAds.Instance.ShowBanner();
+
+    public void ApplovinInterstital() => ApplovinAds.Instance.ShowInterstitial();
+
+    public void ApplovinRewarded() => ApplovinAds.Instance.PreloadOrShowRewardedInterstitial();
+
+    public void PlacementInterstital() => PlacementAdsController.Instance.ShowInterstitial();
+
+    public void PlacementRewardedads() => PlacementAdsController.Instance.ShowPlacementRewardedVideoAd();
+
+    private void Show(GameObject? screen)
+    {
+        ApplovinScreen?.SetActive(screen == ApplovinScreen && screen != null);
+        PlacementScreen?.SetActive(screen == PlacementScreen && screen != null);
+        AdmobScreen?.SetActive(screen == AdmobScreen && screen != null);
+    }
+}

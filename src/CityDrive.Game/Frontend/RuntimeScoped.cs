@@ -1,0 +1,21 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// A class-wide reference (a singleton's <c>Instance</c>) that belongs to the running game on this thread: a
+/// reference left by an earlier runtime (an earlier test, say) reads as empty instead of pointing into a dead world.
+/// </summary>
+internal static class RuntimeScoped<T> where T : class
+{
+    [ThreadStatic] private static GameRuntime? owner;
+    [ThreadStatic] private static T? value;
+
+    public static T? Get() => GameRuntime.Current is { } rt && ReferenceEquals(rt, owner) ? value : null;
+
+    public static void Set(T? v)
+    {
+        owner = GameRuntime.Current;
+        value = v;
+    }
+}

@@ -1,0 +1,8 @@
+namespace CityDrive.Kits.Ads;
+
+public enum LoadResult
+{
+    Filled,
+    NoFill,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace CityDrive.Kits.Ads;
+
+public enum PlacementKind
+{
+    Interstitial,
+    RewardedVideo,
+}
