@@ -12,5 +12,12 @@ public static class GameScenes
     {
         // One line per scene; each builder lives in its own folder of this project.
         registry.Register("Empty", static () => { });
+        registry.Register(Splash.SplashScene.Name, static () => Splash.SplashScene.Build());
+        registry.Register(AdsTesting.AdsTestingScene.Name, static () => AdsTesting.AdsTestingScene.Build());
+        registry.Register(AdsTesting.AdsPreviewScene.InterstitialName, static () => AdsTesting.AdsPreviewScene.Build(rewardedVideo: false));
+        registry.Register(AdsTesting.AdsPreviewScene.RewardedName, static () => AdsTesting.AdsPreviewScene.Build(rewardedVideo: true));
+        registry.Register(City.CityPreviewScene.Name, City.CityPreviewScene.Build);
+        registry.Register(Sample.SampleScene.Name, static () => Sample.SampleScene.Build(Sample.SampleSceneUi.Build));
+        registry.Register(TestDrive.TestDriveScene.Name, TestDrive.TestDriveScene.Build);
     }
 }

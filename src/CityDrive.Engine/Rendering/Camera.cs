@@ -30,20 +30,29 @@ public sealed class Camera : Behaviour
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTexture? targetTexture;
 
+    [NonSerialized] internal int worldIndex = -1;
+
     /// <summary>The enabled, active camera tagged "MainCamera", or null.</summary>
     public static Camera? main
     {
         get
         {
-            var all = GameRuntime.RequireCurrent().FindObjectsOfType<Camera>(includeInactive: false);
             Camera? best = null;
-            foreach (var c in all)
+            foreach (var c in RenderWorld.Current.Cameras)
             {
                 if (c.isActiveAndEnabled && c.CompareTag(MainCameraTag) && (best == null || c.depth < best.depth))
                     best = c;
             }
             return best;
         }
+    }
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (active)
+            RenderWorld.Current.Add(this);
+        else
+            RenderWorld.Current.Remove(this);
     }
 
     public float pixelWidth => (targetTexture?.width ?? Screen.width) * rect.width;

@@ -19,5 +19,15 @@ public sealed class Light : Behaviour
     public float spotAngle = 30f;
     public bool shadows = true;
 
+    [NonSerialized] internal int worldIndex = -1;
+
     public Vector3 direction => transform.forward;
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (active)
+            RenderWorld.Current.Add(this);
+        else
+            RenderWorld.Current.Remove(this);
+    }
 }

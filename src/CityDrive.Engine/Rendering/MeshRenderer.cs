@@ -38,12 +38,33 @@ public sealed class MeshRenderer : Behaviour
     }
 
     [NonSerialized] private bool ownsFirst;
+    [NonSerialized] private MeshFilter? filter;
+    [NonSerialized] internal int worldIndex = -1;
+
+    /// <summary>The mesh filter on the same object (looked up once and kept while it lives).</summary>
+    public MeshFilter? meshFilter
+    {
+        get
+        {
+            if (filter == null || filter.isDestroyed)
+                filter = GetComponent<MeshFilter>();
+            return filter;
+        }
+    }
+
+    internal override void EngineActiveChanged(bool active)
+    {
+        if (active)
+            RenderWorld.Current.Add(this);
+        else
+            RenderWorld.Current.Remove(this);
+    }
 
     public Bounds bounds
     {
         get
         {
-            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            var mesh = meshFilter?.sharedMesh;
             return mesh == null ? new Bounds(transform.position, System.Numerics.Vector3.Zero) : mesh.bounds.Transformed(transform.localToWorldMatrix);
         }
     }

@@ -1,0 +1,25 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Content.City;
+
+/// <summary>What a <see cref="CityBuilder"/> makes besides the city itself.</summary>
+public sealed record CityBuildOptions
+{
+    /// <summary>Colliders for the ground, kerbs, buildings, trees, poles, parked cars and the city edge.</summary>
+    public bool Colliders { get; init; } = true;
+
+    /// <summary>An object with a closed path per traffic loop (under "TrafficLanes").</summary>
+    public bool TrafficPaths { get; init; } = true;
+
+    /// <summary>A car to copy for moving traffic; when set, every traffic path gets a lane of such cars.</summary>
+    public GameObject? TrafficCar { get; init; }
+
+    /// <summary>Moving cars per kilometre of traffic loop when <see cref="TrafficCar"/> is set.</summary>
+    public float TrafficCarsPerKm { get; init; } = 6f;
+
+    /// <summary>The merged meshes are cut into this many chunks per side of the city (so off-screen parts can be skipped).</summary>
+    public int ChunksPerSide { get; init; } = 2;
+
+    /// <summary>Buildings (or other pieces) per step of a stepwise build; a background load shows progress per step.</summary>
+    public int ItemsPerStep { get; init; } = 400;
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using CityDrive.Content.City.Textures;
+using CityDrive.Engine;
+using CityDrive.Kits.Paths;
+
+namespace CityDrive.Content.City;
+
+/// <summary>
+/// Builds a <see cref="CityLayout"/> into the scene being built: merged static meshes per material and chunk
+/// (roads, paint, kerbs, pavements, buildings, trees, lamps, parked cars), colliders, and traffic paths. Use
+/// <see cref="Build"/> for all at once, or walk <see cref="BuildSteps"/> from a stepwise scene builder so a
+/// background load spreads the work over frames; <see cref="Result"/> is set after the last step.
+/// </summary>
+public sealed partial class CityBuilder
+{
+    private static readonly Color Concrete = new(0.80f, 0.79f, 0.76f);
+
+    private readonly CityLayout layout;
+    private readonly CityBuildOptions options;
+    private readonly CityParameters p;
+    private readonly float kerb;
+    private readonly List<SplinePath> trafficPaths = new();
+    private CityMaterials mats = null!;
+    private CityMeshSet meshes = null!;
+    private MeshBuilder land = null!;
+    private GameObject root = null!;
+    private GameObject? trafficRoot;
+    private int objectCount;
+    private int colliderCount;
+
+    public CityBuilder(CityLayout layout, CityBuildOptions? options = null)
+    {
+        this.layout = layout;
+        this.options = options ?? new CityBuildOptions();
+        p = layout.Parameters;
+        kerb = p.KerbHeight;
+    }
+
+    public CityInstance? Result { get; private set; }
+
+    /// <summary>Builds everything now and returns the city.</summary>
+    public static CityInstance Build(CityLayout layout, CityBuildOptions? options = null)
+    {
+        var builder = new CityBuilder(layout, options);
+        foreach (var _ in builder.BuildSteps())
+        {
+        }
+        return builder.Result!;
+    }
+
+    /// <summary>The build in steps; each yields the progress so far (0..1).</summary>
+    public IEnumerable<float> BuildSteps()
+    {
+        Result = null;
+        objectCount = 0;
+        colliderCount = 0;
+        trafficPaths.Clear();
+        trafficRoot = null;
+        root = NewObject("City", null);
+        mats = new CityMaterials(CityTextures.ForSeed(layout.Seed));
+        meshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
+        land = new MeshBuilder();
+        yield return 0.05f;
+
+        BuildOuterLand();
+        BuildRoads();
+        yield return 0.15f;
+        BuildMarkings();
+        yield return 0.25f;
+        BuildBlocks();
+        yield return 0.35f;
+
+        var per = Math.Max(1, options.ItemsPerStep);
+        for (var i = 0; i < layout.Buildings.Count; i++)
+        {
+            BuildBuilding(layout.Buildings[i]);
+            if ((i + 1) % per == 0)
+                yield return 0.35f + (0.25f * (i + 1) / layout.Buildings.Count);
+        }
+        yield return 0.6f;
+        for (var i = 0; i < layout.Trees.Count; i++)
+        {
+            BuildTree(layout.Trees[i], i);
+            if ((i + 1) % (per * 2) == 0)
+                yield return 0.6f + (0.1f * (i + 1) / layout.Trees.Count);
+        }
+        BuildStreetLights();
+        BuildParkedCars();
+        BuildFountains();
+        yield return 0.8f;
+
+        if (options.Colliders)
+            BuildColliders();
+        yield return 0.9f;
+        if (options.TrafficPaths)
+            BuildTraffic();
+        var stats = CreateMeshObjects();
+        Result = new CityInstance(layout, root, mats, trafficRoot, trafficPaths.ToList(), stats);
+        Log.Info($"City of seed {layout.Seed} built: {stats}");
+        yield return 1f;
+    }
+
+    private GameObject NewObject(string name, GameObject? parent)
+    {
+        var go = new GameObject(name);
+        if (parent != null)
+            go.transform.SetParent(parent.transform, worldPositionStays: false);
+        objectCount++;
+        return go;
+    }
+
+    private MeshBuilder Mesh(Material m, Vector3 at) => meshes.For(m, at);
+
+    /// <summary>Turns the collected geometry into static objects, one per material and chunk (and part).</summary>
+    private CityBuildStats CreateMeshObjects()
+    {
+        var statics = NewObject("Static", root);
+        statics.isStatic = true;
+        var groups = new Dictionary<Material, GameObject>();
+        int count = 0, verts = 0, tris = 0;
+        var flat = new HashSet<Material> { mats.Asphalt, mats.Paint, mats.Pavement, mats.Grass, mats.Water };
+        foreach (var (material, chunk, part, builder) in meshes.All())
+        {
+            if (!groups.TryGetValue(material, out var group))
+            {
+                groups[material] = group = NewObject(material.name, statics);
+                group.isStatic = true;
+            }
+            var name = $"{material.name} {chunk}" + (part > 0 ? $".{part}" : string.Empty);
+            var go = NewObject(name, group);
+            go.isStatic = true;
+            var mesh = builder.ToMesh(name);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = material;
+            // Flat ground casts no shadow worth the cost.
+            r.castShadows = !flat.Contains(material);
+            count++;
+            verts += mesh.vertexCount;
+            tris += mesh.triangles.Length / 3;
+        }
+        return new CityBuildStats(count, verts, tris, objectCount, colliderCount, groups.Count);
+    }
+
+    /// <summary>A closed outline (clockwise seen from above) moved outwards by <paramref name="d"/> (inwards when negative).</summary>
+    internal static List<Vector3> Offset(IReadOnlyList<Vector3> loop, float d)
+    {
+        var n = loop.Count;
+        var result = new List<Vector3>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var prev = loop[(i - 1 + n) % n];
+            var cur = loop[i];
+            var next = loop[(i + 1) % n];
+            var d0 = Flat(cur - prev);
+            var d1 = Flat(next - cur);
+            // Outwards is the left of clockwise travel.
+            var n0 = -Polyline.Right(d0);
+            var n1 = -Polyline.Right(d1);
+            var bis = n0 + n1;
+            bis = bis.LengthSquared() > 1e-8f ? Vector3.Normalize(bis) : n0;
+            var cos = Vector3.Dot(bis, n0);
+            var miter = cos > 0.5f ? 1f / cos : 2f;
+            result.Add(cur + (bis * (d * miter)));
+        }
+        return result;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    /// <summary>Upward quads between two closed outlines of the same length, inner and outer, both clockwise.</summary>
+    private void Band(Material m, IReadOnlyList<Vector3> inner, IReadOnlyList<Vector3> outer, float y, float tile, Color color, bool collide)
+    {
+        for (var i = 0; i < inner.Count; i++)
+        {
+            var j = (i + 1) % inner.Count;
+            var a = At(inner[i], y);
+            var b = At(outer[i], y);
+            var c = At(outer[j], y);
+            var d = At(inner[j], y);
+            Shapes.Ground(Mesh(m, a), a, b, c, d, tile, color);
+            if (collide)
+                Shapes.Ground(land, a, b, c, d, 1f, Color.White);
+        }
+    }
+
+    private static Vector3 At(Vector3 q, float y) => new(q.X, y, q.Z);
+}

@@ -1,0 +1,43 @@
+using CityDrive.Engine;
+using CityDrive.Kits.Sky;
+
+namespace CityDrive.Content.City;
+
+/// <summary>
+/// The city on its own, for looking at it: built in steps, lit by the sky at 13:00 (at 20:00 with the night
+/// textures when the stored time of day is night), toured by a slow fly-over camera tagged "MainCamera".
+/// </summary>
+public static class CityPreviewScene
+{
+    public const string Name = "CityPreview";
+
+    public const ulong Seed = 1;
+
+    public static IEnumerable<float> Build()
+    {
+        RenderSettings.Current.Reset();
+        var night = Prefs.GetInt(CityDrive.Game.GameConstants.SelectedMode, 0) != 0;
+        var layout = CityLayout.Generate(Seed);
+        var builder = new CityBuilder(layout);
+        foreach (var progress in builder.BuildSteps())
+            yield return progress * 0.95f;
+        var city = builder.Result!;
+        city.SetNight(night);
+
+        var skyObject = new GameObject("Sky");
+        var sky = skyObject.AddComponent<SkyController>();
+        sky.hour = night ? 20f : 13f;
+
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 2000f;
+        var fly = cameraObject.AddComponent<CityFlyOver>();
+        fly.layout = layout;
+        CityFlyOver.Frame(layout, 0, 0f, out var eye, out var target);
+        cameraObject.transform.position = eye;
+        cameraObject.transform.LookAt(target);
+        yield return 1f;
+    }
+}

@@ -1,0 +1,9 @@
+namespace CityDrive.Content.City;
+
+public enum LandmarkKind
+{
+    Tower,
+    Plaza,
+    Fountain,
+    Pond,
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using CityDrive.Engine;
+using CityDrive.Kits.Vehicle;
+
+namespace CityDrive.Content.TestDrive;
+
+/// <summary>
+/// Builds a drivable compact saloon from boxes and cylinders: painted body, glasshouse, bumpers, lights, four
+/// wheels on <see cref="WheelCollider"/>s and the <see cref="CarController"/>. The root is tagged "Player" and
+/// carries the rigid body; its pivot is on the ground, midway between the axles.
+/// Children in order: 0 "Body" (paint, tagged "VehicleBody", with the body colliders), 1 "Wheels" (the wheel
+/// colliders), 2 "Wheel Models" (the visible wheels), 3 "Lights".
+/// </summary>
+public static class CarBuilder
+{
+    public const float Mass = 1400f;
+    public const float WheelRadius = 0.34f;
+    public const float Wheelbase = 2.64f;
+    public const float Track = 1.56f;
+    public const float SuspensionTravel = 0.2f;
+
+    /// <summary>Height of the wheel mounts (the wheel centre with the suspension fully compressed).</summary>
+    public const float MountHeight = WheelRadius + (SuspensionTravel * 0.5f);
+
+    public const string PlayerTag = "Player";
+    public const string BodyTag = "VehicleBody";
+
+    /// <summary>Makes the car at <paramref name="position"/> (on the ground) facing <paramref name="rotation"/>.</summary>
+    public static GameObject BuildCar(Vector3 position, Quaternion rotation, Color paint, string name = "Player Car")
+    {
+        var root = new GameObject(name) { tag = PlayerTag };
+        root.transform.SetPositionAndRotation(position, rotation);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = Mass;
+        rb.drag = 0f;
+        rb.angularDrag = 0.05f;
+
+        var materials = new CarMaterials(paint);
+        BuildBody(root.transform, materials);
+        var wheelsRoot = Child("Wheels", root.transform, Vector3.Zero);
+        var modelsRoot = Child("Wheel Models", root.transform, Vector3.Zero);
+        var lights = Child("Lights", root.transform, Vector3.Zero);
+        BuildLights(lights.transform, materials);
+
+        var car = root.AddComponent<CarController>();
+        var halfTrack = Track * 0.5f;
+        var halfBase = Wheelbase * 0.5f;
+        var tyre = TyreMesh();
+        car.wheelFrontLeft = Wheel("Wheel FL", wheelsRoot.transform, new Vector3(-halfTrack, MountHeight, halfBase));
+        car.wheelFrontRight = Wheel("Wheel FR", wheelsRoot.transform, new Vector3(halfTrack, MountHeight, halfBase));
+        car.wheelRearLeft = Wheel("Wheel RL", wheelsRoot.transform, new Vector3(-halfTrack, MountHeight, -halfBase));
+        car.wheelRearRight = Wheel("Wheel RR", wheelsRoot.transform, new Vector3(halfTrack, MountHeight, -halfBase));
+        car.wheelModelFrontLeft = WheelModel("Wheel Model FL", modelsRoot.transform, car.wheelFrontLeft, tyre, materials, left: true);
+        car.wheelModelFrontRight = WheelModel("Wheel Model FR", modelsRoot.transform, car.wheelFrontRight, tyre, materials, left: false);
+        car.wheelModelRearLeft = WheelModel("Wheel Model RL", modelsRoot.transform, car.wheelRearLeft, tyre, materials, left: true);
+        car.wheelModelRearRight = WheelModel("Wheel Model RR", modelsRoot.transform, car.wheelRearRight, tyre, materials, left: false);
+        return root;
+    }
+
+    private static void BuildBody(Transform root, CarMaterials m)
+    {
+        var body = Child("Body", root, Vector3.Zero);
+        body.tag = BodyTag;
+        var paint = new MeshBuilder();
+        paint.AddBox(new Vector3(0f, 0.56f, 0f), new Vector3(1.78f, 0.42f, 4.26f));
+        paint.AddBox(new Vector3(0f, 0.84f, -0.05f), new Vector3(1.74f, 0.16f, 4.1f));
+        // Bonnet falls a little towards the nose, boot lid a little towards the tail.
+        paint.AddBox(new Vector3(0f, 0.935f, 1.42f), new Vector3(1.66f, 0.06f, 1.25f), Rotation.Euler(4f, 0f, 0f));
+        paint.AddBox(new Vector3(0f, 0.94f, -1.72f), new Vector3(1.66f, 0.06f, 0.72f), Rotation.Euler(-3f, 0f, 0f));
+        paint.AddBox(new Vector3(0f, 1.375f, -0.3f), new Vector3(1.42f, 0.06f, 1.3f));
+        // Pillars between the windows.
+        paint.AddBox(new Vector3(-0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));
+        paint.AddBox(new Vector3(0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));
+        paint.AddBox(new Vector3(-0.93f, 1.0f, 0.62f), new Vector3(0.14f, 0.1f, 0.18f));
+        paint.AddBox(new Vector3(0.93f, 1.0f, 0.62f), new Vector3(0.14f, 0.1f, 0.18f));
+        Render(body, paint.ToMesh("CarBody"), m.paint);
+
+        var glass = new MeshBuilder();
+        glass.AddBox(new Vector3(0f, 1.14f, -0.3f), new Vector3(1.46f, 0.42f, 1.4f));
+        glass.AddBox(new Vector3(0f, 1.13f, 0.62f), new Vector3(1.44f, 0.05f, 0.78f), Rotation.Euler(-55f, 0f, 0f));
+        glass.AddBox(new Vector3(0f, 1.14f, -1.2f), new Vector3(1.42f, 0.05f, 0.66f), Rotation.Euler(52f, 0f, 0f));
+        Render(Child("Glass", body.transform, Vector3.Zero), glass.ToMesh("CarGlass"), m.glass);
+
+        var trim = new MeshBuilder();
+        trim.AddBox(new Vector3(0f, 0.42f, 2.13f), new Vector3(1.8f, 0.24f, 0.2f));
+        trim.AddBox(new Vector3(0f, 0.42f, -2.13f), new Vector3(1.8f, 0.24f, 0.2f));
+        trim.AddBox(new Vector3(0f, 0.66f, 2.14f), new Vector3(0.86f, 0.14f, 0.04f));
+        trim.AddBox(new Vector3(-0.9f, 0.38f, 0f), new Vector3(0.04f, 0.12f, 2.0f));
+        trim.AddBox(new Vector3(0.9f, 0.38f, 0f), new Vector3(0.04f, 0.12f, 2.0f));
+        // Dark wheel arches behind the tyres.
+        foreach (var z in new[] { Wheelbase * 0.5f, -Wheelbase * 0.5f })
+        {
+            trim.AddBox(new Vector3(-0.83f, 0.62f, z), new Vector3(0.14f, 0.14f, 0.9f));
+            trim.AddBox(new Vector3(0.83f, 0.62f, z), new Vector3(0.14f, 0.14f, 0.9f));
+        }
+        Render(Child("Trim", body.transform, Vector3.Zero), trim.ToMesh("CarTrim"), m.trim);
+
+        // Colliders: the lower body and the cabin, both tagged for the gameplay's contact checks.
+        var lower = body.AddComponent<BoxCollider>();
+        lower.center = new Vector3(0f, 0.62f, 0f);
+        lower.size = new Vector3(1.8f, 0.6f, 4.46f);
+        var cabin = body.AddComponent<BoxCollider>();
+        cabin.center = new Vector3(0f, 1.14f, -0.3f);
+        cabin.size = new Vector3(1.46f, 0.46f, 2.1f);
+    }
+
+    private static void BuildLights(Transform lights, CarMaterials m)
+    {
+        var head = new MeshBuilder();
+        head.AddBox(new Vector3(-0.62f, 0.74f, 2.14f), new Vector3(0.38f, 0.1f, 0.05f));
+        head.AddBox(new Vector3(0.62f, 0.74f, 2.14f), new Vector3(0.38f, 0.1f, 0.05f));
+        Render(Child("Headlights", lights, Vector3.Zero), head.ToMesh("CarHeadlights"), m.headlight);
+        var tail = new MeshBuilder();
+        tail.AddBox(new Vector3(-0.62f, 0.8f, -2.13f), new Vector3(0.4f, 0.1f, 0.05f));
+        tail.AddBox(new Vector3(0.62f, 0.8f, -2.13f), new Vector3(0.4f, 0.1f, 0.05f));
+        Render(Child("Taillights", lights, Vector3.Zero), tail.ToMesh("CarTaillights"), m.taillight);
+        // A beam for the dark: the renderer lights the road ahead with it.
+        var beam = Child("Headlight Beam", lights, new Vector3(0f, 0.75f, 2.2f));
+        beam.transform.localRotation = Rotation.Euler(8f, 0f, 0f);
+        var spot = beam.AddComponent<Light>();
+        spot.type = LightType.Spot;
+        spot.color = new Color(1f, 0.95f, 0.85f);
+        spot.intensity = 2f;
+        spot.range = 45f;
+        spot.spotAngle = 55f;
+        spot.shadows = false;
+    }
+
+    private static WheelCollider Wheel(string name, Transform parent, Vector3 local)
+    {
+        var go = Child(name, parent, local);
+        var w = go.AddComponent<WheelCollider>();
+        w.radius = WheelRadius;
+        w.suspensionDistance = SuspensionTravel;
+        w.suspensionSpring = new JointSpring(36000f, 3800f, 0.5f);
+        w.mass = 20f;
+        // Tyre and suspension forces act a little above the road, which keeps the roll moment of cornering sane.
+        w.forceAppPointDistance = 0.12f;
+        return w;
+    }
+
+    /// <summary>A tyre with its rim; the wheel's axle is along X, the rim face outwards on +X.</summary>
+    private static (Mesh Tyre, Mesh Rim) TyreMesh()
+    {
+        var side = Rotation.Euler(0f, 0f, 90f);
+        var tyre = new MeshBuilder().AddCylinder(Vector3.Zero, WheelRadius, 0.23f, 28, side).ToMesh("CarTyre");
+        var rim = new MeshBuilder();
+        rim.AddCylinder(new Vector3(0.1f, 0f, 0f), 0.22f, 0.045f, 24, side);
+        // Five spokes so the spin shows.
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * 72f;
+            rim.AddBox(new Vector3(0.125f, 0f, 0f), new Vector3(0.03f, 0.4f, 0.06f), Rotation.Euler(a, 0f, 0f));
+        }
+        rim.AddCylinder(new Vector3(0.13f, 0f, 0f), 0.06f, 0.03f, 12, side);
+        return (tyre, rim.ToMesh("CarRim"));
+    }
+
+    private static Transform WheelModel(string name, Transform parent, WheelCollider wheel, (Mesh Tyre, Mesh Rim) meshes, CarMaterials m, bool left)
+    {
+        // Parked where the collider will put it at rest, so the first frame already looks right.
+        var go = Child(name, parent, wheel.transform.localPosition - new Vector3(0f, SuspensionTravel * 0.5f, 0f));
+        var shape = Child("Tyre", go.transform, Vector3.Zero);
+        // The left wheels are the right ones turned round, so their rims face outwards too.
+        if (left)
+            shape.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
+        Render(shape, meshes.Tyre, m.tyre);
+        Render(Child("Rim", shape.transform, Vector3.Zero), meshes.Rim, m.rim);
+        return go.transform;
+    }
+
+    private static GameObject Child(string name, Transform parent, Vector3 local)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.localPosition = local;
+        return go;
+    }
+
+    private static void Render(GameObject go, Mesh mesh, Material material)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+    }
+}

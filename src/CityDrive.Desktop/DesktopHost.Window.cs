@@ -1,0 +1,67 @@
+using CityDrive.Desktop.Platform;
+using CityDrive.Engine;
+using Raylib_cs;
+
+namespace CityDrive.Desktop;
+
+public sealed partial class DesktopHost
+{
+    /// <summary>True when the window in use was opened with 4x multisampling.</summary>
+    public bool MsaaActive { get; private set; }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var wantMsaa = options.Msaa != MsaaMode.Off;
+        Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?)");
+            Console.Error.WriteLine("CityDrive: the window could not be opened (is there a display?)");
+            return false;
+        }
+        var renderer = GlInfo.Renderer();
+        Log.Info($"GL renderer: {(renderer.Length > 0 ? renderer : "unknown")} ({Rlgl.GetVersion()})");
+
+        // Software GL pays dearly for multisampling; the setting is on only where a GPU does the work.
+        if (options.Msaa == MsaaMode.Auto && GlInfo.IsSoftwareRenderer(renderer))
+        {
+            Log.Info("Software renderer: reopening the window without multisampling (--msaa on keeps it)");
+            Raylib.CloseWindow();
+            if (!Reopen(flags))
+            {
+                Log.Error("The window could not be reopened without multisampling");
+                return false;
+            }
+            wantMsaa = false;
+        }
+        MsaaActive = wantMsaa;
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(MsaaActive ? "4x" : "off")}");
+
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+            WindowModes.ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window again. An X server whose only client just left may be resetting for a moment (Xvfb does):
+    /// a few short retries ride that out.
+    /// </summary>
+    private bool Reopen(ConfigFlags flags)
+    {
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            if (attempt > 0)
+                Thread.Sleep(100 * attempt);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (Raylib.IsWindowReady())
+                return true;
+        }
+        return false;
+    }
+}

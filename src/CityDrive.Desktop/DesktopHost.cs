@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using CityDrive.Content;
+using CityDrive.Desktop.Platform;
+using CityDrive.Desktop.Rendering;
+using CityDrive.Engine;
+using Raylib_cs;
+
+namespace CityDrive.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, runs the frame loop on the real clock (or a fixed step), reads input, draws the
+/// cameras and the UI, and closes everything cleanly when the window is closed or the game asks to quit.
+/// </summary>
+public sealed partial class DesktopHost
+{
+    public const string Title = "CityDrive";
+
+    /// <summary>The longest frame the game is stepped by: a stall becomes a slow frame, not a jump.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public const string FallbackScene = "Sample";
+
+    private readonly DesktopOptions options;
+    private readonly InputReader input = new();
+    private GameRuntime runtime = null!;
+    private GpuResources gpu = null!;
+    private SceneRenderer renderer = null!;
+
+    public DesktopHost(DesktopOptions options) => this.options = options;
+
+    /// <summary>Runs the game; returns the process exit code (0 fine, 1 failed, 2 bad start-up request).</summary>
+    public int Run()
+    {
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        Log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
+        Log.Info($"{Title} starting; data in {dataDir}");
+        var seed = options.Seed ?? (options.FixedDeltaTime != null ? 1UL : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32);
+        runtime = new GameRuntime(new PreferencesStore(dataDir), seed);
+        try
+        {
+            GameScenes.RegisterAll(runtime.Scenes.Registry);
+            var scene = ChooseScene(options.Scene, runtime.Scenes.Registry, out var error);
+            if (scene == null)
+            {
+                // One line on stderr for the person who typed it; the log file keeps a copy.
+                Console.Error.WriteLine($"CityDrive: {error}");
+                var echo = Log.ToConsole;
+                Log.ToConsole = false;
+                Log.Error(error!);
+                Log.ToConsole = echo;
+                return 2;
+            }
+            if (!OpenWindow())
+                return 1;
+            try
+            {
+                gpu = new GpuResources();
+                renderer = new SceneRenderer(gpu);
+                OpenParts();
+                runtime.MakeCurrent();
+                SceneManager.LoadScene(scene);
+                Loop();
+            }
+            finally
+            {
+                CloseParts();
+                renderer?.Dispose();
+                gpu?.Dispose();
+                Raylib.CloseWindow();
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{Title} stopped by {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
+        finally
+        {
+            // Disposing the runtime flushes the preferences to disk.
+            runtime.Dispose();
+            Log.Info($"{Title} closed");
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>The scene to start in: the one asked for, else the game's first scene, else the sample.</summary>
+    public static string? ChooseScene(string? requested, SceneRegistry registry, out string? error)
+    {
+        error = null;
+        if (requested != null)
+        {
+            if (registry.Contains(requested))
+                return requested;
+            error = $"unknown scene '{requested}' (known: {string.Join(", ", registry.Names.Order(StringComparer.Ordinal))})";
+            return null;
+        }
+        if (registry.Contains(GameScenes.First))
+            return GameScenes.First;
+        if (registry.Contains(FallbackScene))
+            return FallbackScene;
+        error = $"neither '{GameScenes.First}' nor '{FallbackScene}' is registered";
+        return null;
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frame = 0;
+        var frames = options.Frames;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested)
+                break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                WindowModes.ToggleFullscreen();
+            if (Raylib.IsWindowResized())
+                gpu.InvalidateRenderTargets();
+
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = options.FixedDeltaTime ?? (float)Math.Min(MaxFrameTime, Math.Max(0.0, now - last));
+            last = now;
+
+            input.Read(runtime.Input.Device);
+            runtime.Step(dt);
+            UpdateParts();
+
+            var lastFrame = frames != null && frame + 1 >= frames.Value;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Render(runtime);
+            DrawParts();
+            if (lastFrame && options.ScreenshotPath != null)
+                SaveScreenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            frame++;
+            if (lastFrame)
+                break;
+        }
+        var st = renderer.Stats;
+        Log.Info($"{frame} frames; last: {st.Cameras} cameras, {st.DrawCalls} draw calls, {st.Triangles} triangles, "
+            + $"{st.StaticChunks} static chunks from {st.StaticRenderers} static renderers, {st.DynamicRenderers} dynamic, {st.Shadows} shadows");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // 2D drawing is batched: flush it, or the picture misses the UI.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder {dir} cannot be made: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+            Log.Info($"Screenshot saved to {full}");
+        else
+            Log.Error($"Screenshot could not be written to {full}");
+    }
+}

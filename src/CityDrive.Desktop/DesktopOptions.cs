@@ -1,0 +1,33 @@
+namespace CityDrive.Desktop;
+
+/// <summary>What the command line asked for. Defaults are the plain game: a 1280×720 window at the first scene.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public string? DataDir { get; init; }
+
+    /// <summary>The scene to start in; null means the game's first scene.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Run this many frames, then exit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last of <see cref="Frames"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Step with this frame time instead of the real clock (repeatable runs).</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>Seed of the game's random source; null picks one per run (1 with a fixed frame time).</summary>
+    public ulong? Seed { get; init; }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace CityDrive.Desktop;
+
+/// <summary>Reads the command line. Pure: no window, no files, so every case is testable.</summary>
+public static class DesktopOptionsParser
+{
+    public const int MinSide = 160;
+    public const int MaxSide = 16384;
+
+    public const string Usage =
+        "Usage: CityDrive [options]\n" +
+        "  --data-dir DIR       where saves and the log live (default $XDG_DATA_HOME/citydrive or ~/.local/share/citydrive)\n" +
+        "  --scene NAME         start in this scene instead of the first one\n" +
+        "  --size WxH           window size in pixels (default 1280x720)\n" +
+        "  --fullscreen         start full screen (F11 toggles)\n" +
+        "  --frames N           run N frames, then exit\n" +
+        "  --screenshot FILE    with --frames: save the last frame as a PNG\n" +
+        "  --fixed-dt SECONDS   step every frame by this time instead of the clock\n" +
+        "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
+        "  --seed N             seed of the game's random numbers\n" +
+        "  --help               show this text";
+
+    public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h")
+                return DesktopOptionsResult.Help();
+        }
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (name == "--fullscreen")
+            {
+                if (inline != null)
+                    return DesktopOptionsResult.Fail("--fullscreen takes no value");
+                o = o with { Fullscreen = true };
+                continue;
+            }
+
+            if (!name.StartsWith('-'))
+                return DesktopOptionsResult.Fail($"unexpected argument '{arg}' (see --help)");
+            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--seed"))
+                return DesktopOptionsResult.Fail($"unknown option '{name}' (see --help)");
+
+            string value;
+            if (inline != null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return DesktopOptionsResult.Fail($"{name} needs a value");
+            }
+
+            string? error;
+            (o, error) = Apply(o, name, value);
+            if (error != null)
+                return DesktopOptionsResult.Fail(error);
+        }
+
+        if (o.ScreenshotPath != null && o.Frames == null)
+            return DesktopOptionsResult.Fail("--screenshot needs --frames N (the picture is the last frame)");
+        return DesktopOptionsResult.Ok(o);
+    }
+
+    private static (DesktopOptions, string?) Apply(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0)
+                    return (o, "--data-dir needs a folder path");
+                return (o with { DataDir = value }, null);
+            case "--scene":
+                if (string.IsNullOrWhiteSpace(value))
+                    return (o, "--scene needs a scene name");
+                return (o with { Scene = value }, null);
+            case "--size":
+                if (!TryParseSize(value, out var w, out var h))
+                    return (o, $"--size wants WIDTHxHEIGHT between {MinSide} and {MaxSide} pixels, got '{value}'");
+                return (o with { Width = w, Height = h }, null);
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    return (o, $"--frames wants a whole number of at least 1, got '{value}'");
+                return (o with { Frames = frames }, null);
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0)
+                    return (o, "--screenshot needs a file path");
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return (o, $"--screenshot writes PNG files: give a path ending in .png, got '{value}'");
+                return (o with { ScreenshotPath = value }, null);
+            case "--fixed-dt":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                    return (o, $"--fixed-dt wants seconds above 0 and at most 1, got '{value}'");
+                return (o with { FixedDeltaTime = dt }, null);
+            case "--msaa":
+                return value.ToLowerInvariant() switch
+                {
+                    "on" => (o with { Msaa = MsaaMode.On }, null),
+                    "off" => (o with { Msaa = MsaaMode.Off }, null),
+                    _ => (o, $"--msaa wants on or off, got '{value}'"),
+                };
+            default:
+                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    return (o, $"--seed wants a whole number, got '{value}'");
+                return (o with { Seed = seed }, null);
+        }
+    }
+
+    private static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        var x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == s.Length - 1)
+            return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= MinSide and <= MaxSide
+            && h is >= MinSide and <= MaxSide;
+    }
+}

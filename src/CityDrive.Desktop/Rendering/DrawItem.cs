@@ -1,0 +1,25 @@
+using System.Numerics;
+using CityDrive.Engine;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>One thing to draw with one material in one camera: a merged static chunk or a dynamic mesh.</summary>
+internal struct DrawItem
+{
+    public StaticChunk? Chunk;
+    public GpuMesh? Mesh;
+    public Material Material;
+    public Matrix4x4 World;
+
+    /// <summary>Squared distance from the camera to the bounds' centre.</summary>
+    public float Distance;
+
+    public static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Transparent order: render queue first, then the farthest first.</summary>
+    public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
+    {
+        var q = a.Material.renderQueue.CompareTo(b.Material.renderQueue);
+        return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+    };
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using CityDrive.Engine;
+using Raylib_cs;
+using Camera = CityDrive.Engine.Camera;
+using Material = CityDrive.Engine.Material;
+
+namespace CityDrive.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private void RenderCamera(Camera cam, RenderSettingsData settings, Light? sun)
+    {
+        var rt = cam.targetTexture;
+        int tw, th;
+        if (rt != null)
+        {
+            var target = gpu.GetTarget(rt);
+            if (!gpu.IsTargetValid(rt))
+                return;
+            Raylib.BeginTextureMode(target);
+            tw = rt.width;
+            th = rt.height;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            tw = Raylib.GetRenderWidth();
+            th = Raylib.GetRenderHeight();
+        }
+
+        // The camera's rect has its origin at the top-left; GL viewports start at the bottom-left.
+        var x0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x) * tw);
+        var y0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y) * th);
+        var x1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x + cam.rect.width) * tw);
+        var y1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y + cam.rect.height) * th);
+        var w = x1 - x0;
+        var h = y1 - y0;
+        if (w > 0 && h > 0)
+        {
+            Stats.Cameras++;
+            var glY = th - y1;
+            Rlgl.Viewport(x0, glY, w, h);
+            Clear(cam, settings, x0, glY, w, h, tw, th);
+            DrawWorld(cam, settings, sun, w / (float)h);
+            Rlgl.Viewport(0, 0, tw, th);
+        }
+
+        if (rt != null)
+        {
+            Raylib.EndTextureMode();
+            gpu.MarkRendered(rt);
+        }
+    }
+
+    private static void Clear(Camera cam, RenderSettingsData settings, int x, int y, int w, int h, int tw, int th)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing)
+            return;
+        var partial = x != 0 || y != 0 || w != tw || h != th;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        // A solid clear keeps its alpha: a render texture shown in the UI may want a see-through background.
+        var solid = cam.clearFlags == CameraClearFlags.SolidColor;
+        var c = solid ? cam.backgroundColor : settings.skyHorizonColor;
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, solid ? c.A8 : (byte)255);
+        if (cam.clearFlags == CameraClearFlags.DepthOnly)
+        {
+            // glClear honours the colour mask: this clears depth alone.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+        if (partial)
+            Rlgl.DisableScissorTest();
+    }
+
+    private void DrawWorld(Camera cam, RenderSettingsData settings, Light? sun, float aspect)
+    {
+        var view = CameraMatrices.View(cam);
+        var proj = CameraMatrices.Projection(cam, aspect);
+        var frustum = Frustum.FromViewProjection(view * proj);
+        var camPos = cam.transform.position;
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        // Mirroring Z keeps the picture, so the game's clockwise fronts stay clockwise on screen: GL's default
+        // counter-clockwise front is our back, and that is the side to cull.
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(cam, settings, sun, aspect, camPos);
+        lastMaterial = null;
+        lastProgram = null;
+
+        Rlgl.EnableDepthTest();
+        Collect(cam.cullingMask, frustum, camPos);
+
+        // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
+        Rlgl.DisableColorBlend();
+        foreach (var item in opaque)
+            DrawOne(item);
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            // After the opaque pass the depth test leaves only the open sky to shade.
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Draw(skyQuad, sky, Matrix4x4.Identity, 2);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableColorBlend();
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(cam.cullingMask, frustum, camPos);
+        foreach (var item in transparent)
+            DrawOne(item);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void Collect(int mask, in Frustum frustum, Vector3 camPos)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var chunks = batcher.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if ((mask & (1 << c.Layer)) == 0 || !frustum.Intersects(c.Gpu.Bounds))
+                continue;
+            var item = new DrawItem
+            {
+                Chunk = c,
+                Material = c.Material,
+                World = Matrix4x4.Identity,
+                Distance = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center),
+            };
+            (c.Material.isTransparent ? transparent : opaque).Add(item);
+        }
+        foreach (var d in dynamics)
+        {
+            if ((mask & d.LayerBit) == 0 || !frustum.Intersects(d.WorldBounds))
+                continue;
+            var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
+            foreach (var mat in d.Renderer.sharedMaterials)
+            {
+                if (mat == null)
+                    continue;
+                var item = new DrawItem { Mesh = d.Mesh, Material = mat, World = d.World, Distance = dist };
+                (mat.isTransparent ? transparent : opaque).Add(item);
+            }
+        }
+        opaque.Sort(DrawItem.FrontToBack);
+        transparent.Sort(DrawItem.BackToFront);
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        var program = Apply(item.Material);
+        if (item.Chunk != null)
+        {
+            Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
+            return;
+        }
+        var model = Matrix4x4.Transpose(item.World);
+        foreach (var c in item.Mesh!.Chunks)
+            Draw(c.Mesh, program, model, c.TriangleCount);
+    }
+
+    private void DrawShadows(int mask, in Frustum frustum, Vector3 camPos)
+    {
+        const float reach2 = ShadowDistance * ShadowDistance;
+        foreach (var s in shadows)
+        {
+            if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds))
+                continue;
+            shadow.Set(shadow.ShadowStrength, s.Strength);
+            Draw(shadowQuad, shadow, Matrix4x4.Transpose(s.World), 2);
+            Stats.Shadows++;
+        }
+    }
+
+    private void Draw(Raylib_cs.Mesh mesh, SurfaceProgram program, Matrix4x4 raylibModel, int triangles)
+    {
+        Raylib.DrawMesh(mesh, program.Material, raylibModel);
+        Stats.DrawCalls++;
+        Stats.Triangles += triangles;
+    }
+
+    /// <summary>Binds a material's textures and colours to its program, skipping the work when it is already bound.</summary>
+    private SurfaceProgram Apply(Material m)
+    {
+        var program = m.shader is ShaderKind.Lit or ShaderKind.Transparent ? lit : unlit;
+        if (ReferenceEquals(m, lastMaterial) && m.version == lastMaterialVersion && ReferenceEquals(program, lastProgram))
+            return program;
+        lastMaterial = m;
+        lastMaterialVersion = m.version;
+        lastProgram = program;
+
+        var main = m.mainTexture;
+        var emission = m.GetTexture(Material.EmissionMap);
+        program.SetTextures(main != null ? gpu.GetTexture(main) : gpu.White, emission != null ? gpu.GetTexture(emission) : gpu.Black);
+        program.Set(program.BaseColor, m.color);
+        program.Set(program.TintColor, m.GetColor(Material.TintColor));
+        var e = m.GetColor(Material.EmissionColor);
+        program.Set(program.EmissionColor, new Vector3(e.r, e.g, e.b) * emissionStrength);
+        program.Set(program.Smoothness, Mathx.Clamp01(m.smoothness));
+        program.Set(program.Opaque, m.isTransparent ? 0f : 1f);
+        var s = m.mainTextureScale;
+        var o = m.mainTextureOffset;
+        program.Set(program.UvTransform, new Vector4(s.X, s.Y, o.X, o.Y));
+        return program;
+    }
+
+    private void SetFrameUniforms(Camera cam, RenderSettingsData settings, Light? sun, float aspect, Vector3 camPos)
+    {
+        var sunDir = -Vector3.UnitY;
+        var sunColor = Vector3.Zero;
+        if (sun != null)
+        {
+            var d = sun.direction;
+            sunDir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+            var i = MathF.Max(0f, sun.intensity);
+            sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * i;
+        }
+        var a = settings.ambientLight;
+        var ambient = new Vector3(a.r, a.g, a.b);
+        var fogMode = !settings.fog ? -1f : settings.fogMode switch
+        {
+            FogMode.Exponential => 1f,
+            FogMode.ExponentialSquared => 2f,
+            _ => 0f,
+        };
+        var fogParams = new Vector4(fogMode, settings.fogStartDistance, settings.fogEndDistance, MathF.Max(0f, settings.fogDensity));
+
+        foreach (var p in fogPrograms)
+        {
+            p.Set(p.CameraPos, camPos);
+            p.Set(p.FogParams, fogParams);
+            p.SetRgb(p.FogColor, settings.fogColor);
+        }
+        // Hemisphere ambient: full from the sky above, dimmer bounce from the ground below.
+        lit.Set(lit.SunDir, sunDir);
+        lit.Set(lit.SunColor, sunColor);
+        lit.Set(lit.AmbientSky, ambient * 1.1f);
+        lit.Set(lit.AmbientGround, ambient * 0.6f);
+
+        var t = cam.orthographic ? 0.5f : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        var tr = cam.transform;
+        sky.Set(sky.CamRight, tr.right * (t * aspect));
+        sky.Set(sky.CamUp, tr.up * t);
+        sky.Set(sky.CamForward, tr.forward);
+        sky.SetRgb(sky.SkyTop, settings.skyTopColor);
+        sky.SetRgb(sky.SkyHorizon, settings.skyHorizonColor);
+        sky.SetRgb(sky.SkyGround, settings.skyHorizonColor * 0.85f);
+        var fc = settings.fogColor;
+        sky.Set(sky.SkyFog, new Vector4(fc.r, fc.g, fc.b, settings.fog ? 1f : 0f));
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using CityDrive.Engine;
+using Raylib_cs;
+using Camera = CityDrive.Engine.Camera;
+using Material = CityDrive.Engine.Material;
+using Mesh = CityDrive.Engine.Mesh;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's world: every enabled camera by ascending depth (to the screen or its render texture), with its
+/// clear flags, the sky, merged static geometry, dynamic meshes, contact shadows and sorted transparent surfaces.
+/// Call <see cref="Render"/> between BeginDrawing and the UI. Steady frames allocate nothing.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    /// <summary>Contact shadows further than this from the camera are not drawn.</summary>
+    public const float ShadowDistance = 120f;
+
+    /// <summary>An object higher than this above the surface under it casts no contact shadow.</summary>
+    public const float ShadowMaxHeight = 5f;
+
+    private readonly GpuResources gpu;
+    private readonly SurfaceProgram lit;
+    private readonly SurfaceProgram unlit;
+    private readonly SurfaceProgram shadow;
+    private readonly SurfaceProgram sky;
+    private readonly StaticBatcher batcher = new(RaylibChunkUploader.Instance);
+    private readonly List<GpuChunk> ownChunks = new(2);
+    private readonly SurfaceProgram[] fogPrograms;
+    private readonly Raylib_cs.Mesh skyQuad;
+    private readonly Raylib_cs.Mesh shadowQuad;
+    private readonly List<Camera> cameras = new(4);
+    private readonly List<DynamicEntry> dynamics = new(256);
+    private readonly List<ShadowEntry> shadows = new(64);
+    private readonly List<DrawItem> opaque = new(512);
+    private readonly List<DrawItem> transparent = new(64);
+    private Material? lastMaterial;
+    private int lastMaterialVersion;
+    private SurfaceProgram? lastProgram;
+    private float emissionStrength = 1f;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = new SurfaceProgram("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
+        unlit = new SurfaceProgram("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
+        shadow = new SurfaceProgram("shadow", ShaderSources.SurfaceVertex, ShaderSources.ShadowFragment);
+        sky = new SurfaceProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        fogPrograms = [lit, unlit, shadow];
+        shadow.SetTextures(gpu.White, gpu.Black);
+        sky.SetTextures(gpu.White, gpu.Black);
+
+        var writer = new MeshChunkWriter(RaylibChunkUploader.Instance);
+        // Clip-space quad, counter-clockwise as GL sees it (the sky shader ignores the matrices).
+        var quad = new Mesh("SkyQuad")
+        {
+            vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)],
+            normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        writer.Add(quad, Matrix4x4.Identity, ownChunks);
+        writer.Flush(ownChunks);
+        writer.Add(MeshBuilder.Plane(2f, 2f), Matrix4x4.Identity, ownChunks);
+        writer.Flush(ownChunks);
+        skyQuad = ownChunks[0].Mesh;
+        shadowQuad = ownChunks[1].Mesh;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The merged static geometry as last built (the benchmark draws it bare for comparison).</summary>
+    internal IReadOnlyList<StaticChunk> StaticChunks => batcher.Chunks;
+
+    /// <summary>Draws every camera of <paramref name="runtime"/>'s world.</summary>
+    public void Render(GameRuntime runtime)
+    {
+        gpu.BeginFrame();
+        Stats.BeginFrame();
+        var world = runtime.GetSystem<RenderWorld>();
+        var settings = runtime.RenderSettings;
+        var renderers = world.Renderers;
+
+        if (batcher.Update(renderers))
+            Stats.StaticRebuilds = batcher.Rebuilds;
+        Stats.StaticChunks = batcher.Chunks.Count;
+        Stats.StaticRenderers = batcher.StaticRendererCount;
+        var sun = world.FindSun();
+        GatherDynamic(renderers);
+        GatherShadows(sun);
+
+        SortCameras(world.Cameras);
+        emissionStrength = MathF.Max(0f, settings.emissionStrength);
+        foreach (var cam in cameras)
+            RenderCamera(cam, settings, sun);
+
+        if ((gpu.Frame & 127) == 0)
+            gpu.ReleaseIdle();
+    }
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        GpuResources.UnloadChunks(ownChunks);
+        lit.Dispose();
+        unlit.Dispose();
+        shadow.Dispose();
+        sky.Dispose();
+    }
+
+    private void SortCameras(ReadOnlySpan<Camera> all)
+    {
+        cameras.Clear();
+        foreach (var c in all)
+        {
+            if (!c.isActiveAndEnabled || c.rect.width <= 0f || c.rect.height <= 0f)
+                continue;
+            // Insertion keeps equal depths in registration order.
+            var i = cameras.Count;
+            cameras.Add(c);
+            while (i > 0 && cameras[i - 1].depth > c.depth)
+            {
+                cameras[i] = cameras[i - 1];
+                i--;
+            }
+            cameras[i] = c;
+        }
+    }
+
+    private void GatherDynamic(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        dynamics.Clear();
+        foreach (var r in renderers)
+        {
+            if (StaticBatcher.IsStaticCandidate(r) || r.sharedMaterials.Length == 0)
+                continue;
+            var mesh = r.meshFilter?.sharedMesh;
+            if (mesh == null || mesh.vertexCount == 0)
+                continue;
+            var gm = gpu.GetMesh(mesh);
+            if (gm.Chunks.Count == 0)
+                continue;
+            var world = r.transform.localToWorldMatrix;
+            dynamics.Add(new DynamicEntry
+            {
+                Renderer = r,
+                Mesh = gm,
+                World = world,
+                WorldBounds = gm.Bounds.Transformed(world),
+                LayerBit = 1 << r.gameObject.layer,
+            });
+        }
+        Stats.DynamicRenderers = dynamics.Count;
+    }
+
+    private void GatherShadows(Light? sun)
+    {
+        shadows.Clear();
+        var support = batcher.Support;
+        // Shadows lean away from the sun a little, so they show beside an object and not only under it.
+        var lean = Vector2.Zero;
+        if (sun != null)
+        {
+            var d = sun.direction;
+            var flat = new Vector2(d.X, d.Z);
+            if (flat.LengthSquared() > 1e-8f && d.Y < -0.05f)
+                lean = flat / MathF.Max(0.35f, -d.Y);
+        }
+        foreach (var d in dynamics)
+        {
+            var r = d.Renderer;
+            var first = r.sharedMaterials[0];
+            if (!r.castShadows || first == null || first.isTransparent)
+                continue;
+            var bottom = d.WorldBounds.min.Y;
+            var local = d.Mesh.Bounds;
+            var c = Vector3.Transform(local.center, d.World);
+            var ground = support.TryGroundBelow(c.X, c.Z, bottom + 0.3f, out var gy) ? gy : bottom;
+            var height = MathF.Max(0f, bottom - ground);
+            if (height > ShadowMaxHeight)
+                continue;
+
+            // The footprint follows the object's heading, so a car turned 45 degrees keeps a car-shaped shadow.
+            var m = d.World;
+            var ax = new Vector3(m.M11, m.M12, m.M13) * local.extents.X;
+            var ay = new Vector3(m.M21, m.M22, m.M23) * local.extents.Y;
+            var az = new Vector3(m.M31, m.M32, m.M33) * local.extents.Z;
+            var f = new Vector3(m.M31, 0f, m.M33);
+            if (f.LengthSquared() < 1e-8f)
+                f = new Vector3(m.M21, 0f, m.M23);
+            f = f.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(f);
+            var right = new Vector3(f.Z, 0f, -f.X);
+            var halfR = MathF.Abs(Vector3.Dot(ax, right)) + MathF.Abs(Vector3.Dot(ay, right)) + MathF.Abs(Vector3.Dot(az, right));
+            var halfF = MathF.Abs(Vector3.Dot(ax, f)) + MathF.Abs(Vector3.Dot(ay, f)) + MathF.Abs(Vector3.Dot(az, f));
+            if (halfR < 0.01f || halfF < 0.01f)
+                continue;
+            // Wider than the object, more so the higher it floats: the penumbra spreads.
+            var spread = 1.45f + (height * 0.15f);
+            halfR = (halfR * spread) + 0.15f;
+            halfF = (halfF * spread) + 0.15f;
+            var y = ground + 0.02f;
+            var shift = lean * MathF.Min(1.5f, (d.WorldBounds.max.Y - ground) * 0.3f);
+            c.X += shift.X;
+            c.Z += shift.Y;
+            var world = new Matrix4x4(
+                right.X * halfR, 0f, right.Z * halfR, 0f,
+                0f, 1f, 0f, 0f,
+                f.X * halfF, 0f, f.Z * halfF, 0f,
+                c.X, y, c.Z, 1f);
+            var reach = halfR + halfF;
+            shadows.Add(new ShadowEntry
+            {
+                World = world,
+                Bounds = new Bounds(new Vector3(c.X, y, c.Z), new Vector3(reach * 2f, 0.1f, reach * 2f)),
+                Strength = 0.7f * (1f - (height / ShadowMaxHeight)),
+                LayerBit = d.LayerBit,
+            });
+        }
+    }
+}

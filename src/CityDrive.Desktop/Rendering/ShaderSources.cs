@@ -1,0 +1,171 @@
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 programs. Positions, normals and the sun are in engine world space (left-handed): only the view matrix
+/// mirrors Z for OpenGL, so lighting and fog read world values as the game sees them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Engine uvs start at the bottom; textures are uploaded top row first.
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FogFunction = """
+        uniform vec3 cameraPos;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        float fogAmount(vec3 worldPos)
+        {
+            float mode = fogParams.x;
+            if (mode < -0.5) return 0.0;
+            float d = length(worldPos - cameraPos);
+            if (mode < 0.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            float k = fogParams.w * d;
+            if (mode < 1.5) return 1.0 - exp(-k);
+            return 1.0 - exp(-k * k);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform vec3 emissionColor;
+        uniform float smoothness;
+        uniform float opaque;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor * tintColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 v = normalize(cameraPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float shininess = mix(8.0, 96.0, smoothness);
+            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 color = albedo.rgb * (ambient + sunColor * ndl) + sunColor * spec;
+            color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+            color = mix(color, fogColor, fogAmount(fragPosition));
+            finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D emissionMap;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform vec3 emissionColor;
+        uniform float opaque;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor * tintColor;
+            vec3 color = albedo.rgb + texture(emissionMap, fragTexCoord).rgb * emissionColor;
+            color = mix(color, fogColor, fogAmount(fragPosition));
+            finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
+        }
+        """;
+
+    /// <summary>A soft dark ellipse on the ground: uv 0..1 over the quad, darkest in the middle.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform float shadowStrength;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            float r = length(fragTexCoord * 2.0 - 1.0);
+            // Flat under the object, fading over the outer part: the object's footprint ends near r = 0.7.
+            float a = (1.0 - smoothstep(0.5, 1.0, r)) * shadowStrength * (1.0 - fogAmount(fragPosition));
+            finalColor = vec4(0.0, 0.0, 0.0, a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a full-viewport quad given in clip space, at the far end of the depth range so that, drawn after the
+    /// opaque geometry, only the pixels nothing covers are shaded. Each pixel looks up its world direction.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec4 skyFog;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float up = dir.y;
+            vec3 color = up >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, clamp(-up * 4.0, 0.0, 1.0));
+            // With fog on, the sky meets the fully fogged far ground in the fog's colour: no seam at the far plane.
+            color = mix(color, skyFog.rgb, skyFog.a * (1.0 - smoothstep(0.0, 0.15, up)));
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

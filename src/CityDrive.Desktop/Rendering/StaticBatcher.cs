@@ -1,0 +1,155 @@
+using System.Numerics;
+using CityDrive.Engine;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// Merges the meshes of static objects per material, layer and ground cell into big world-space chunks, once, and
+/// again only when the set of static renderers (or one of their meshes, materials, layers or places) changed. Cells
+/// keep each chunk small enough to be culled; chunks split at 65,535 vertices.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    /// <summary>Side of the square ground cells a batch may span, in metres.</summary>
+    public const float CellSize = 160f;
+
+    private readonly List<StaticChunk> chunks = new(256);
+    private readonly List<Signature> signatures = new(1024);
+    private readonly List<Material?> signatureMaterials = new(1024);
+    private readonly IChunkUploader uploader;
+    private readonly MeshChunkWriter writer;
+    private readonly List<GpuChunk> written = new(4);
+
+    public StaticBatcher(IChunkUploader uploader)
+    {
+        this.uploader = uploader;
+        writer = new MeshChunkWriter(uploader);
+    }
+
+    public IReadOnlyList<StaticChunk> Chunks => chunks;
+
+    /// <summary>Ground support for contact shadows: the static boxes, bucketed by cell.</summary>
+    public StaticSupport Support { get; } = new();
+
+    public int Rebuilds { get; private set; }
+
+    public int StaticRendererCount => signatures.Count;
+
+    /// <summary>Rebuilds when anything the batches were made from changed. Returns true when it rebuilt.</summary>
+    public bool Update(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        if (!Changed(renderers))
+            return false;
+        Rebuild(renderers);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks)
+            uploader.Unload(c.Gpu.Mesh);
+        chunks.Clear();
+    }
+
+    internal static bool IsStaticCandidate(MeshRenderer r) => r.gameObject.isStatic;
+
+    private bool Changed(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        var k = 0;
+        var m = 0;
+        foreach (var r in renderers)
+        {
+            if (!IsStaticCandidate(r))
+                continue;
+            if (k >= signatures.Count)
+                return true;
+            var s = signatures[k++];
+            var mesh = r.meshFilter?.sharedMesh;
+            var mats = r.sharedMaterials;
+            if (!ReferenceEquals(s.Renderer, r) || !ReferenceEquals(s.Mesh, mesh) || (mesh != null && s.MeshVersion != mesh.version)
+                || s.TransformVersion != r.transform.changeVersion || s.Layer != r.gameObject.layer || s.MaterialCount != mats.Length)
+                return true;
+            for (var i = 0; i < mats.Length; i++)
+            {
+                if (!ReferenceEquals(signatureMaterials[m + i], mats[i]))
+                    return true;
+            }
+            m += mats.Length;
+        }
+        return k != signatures.Count;
+    }
+
+    private void Rebuild(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        Dispose();
+        signatures.Clear();
+        signatureMaterials.Clear();
+        Support.Clear();
+        Rebuilds++;
+
+        // Group by (material, layer, cell); groups are made in first-seen order so a rebuild is repeatable.
+        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
+        var order = new List<(Material, int, int, int)>();
+        foreach (var r in renderers)
+        {
+            if (!IsStaticCandidate(r))
+                continue;
+            var mesh = r.meshFilter?.sharedMesh;
+            var mats = r.sharedMaterials;
+            signatures.Add(new Signature
+            {
+                Renderer = r,
+                Mesh = mesh,
+                MeshVersion = mesh?.version ?? 0,
+                TransformVersion = r.transform.changeVersion,
+                Layer = r.gameObject.layer,
+                MaterialCount = mats.Length,
+            });
+            foreach (var mat in mats)
+                signatureMaterials.Add(mat);
+            if (mesh == null || mesh.vertexCount == 0)
+                continue;
+            var world = r.transform.localToWorldMatrix;
+            var wb = mesh.bounds.Transformed(world);
+            Support.Add(wb);
+            var cx = (int)MathF.Floor(wb.center.X / CellSize);
+            var cz = (int)MathF.Floor(wb.center.Z / CellSize);
+            foreach (var mat in mats)
+            {
+                if (mat == null)
+                    continue;
+                var key = (mat, r.gameObject.layer, cx, cz);
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    list = new List<(Mesh, Matrix4x4)>();
+                    groups[key] = list;
+                    order.Add(key);
+                }
+                list.Add((mesh, world));
+            }
+        }
+
+        writer.ResetCounters();
+        foreach (var key in order)
+        {
+            written.Clear();
+            foreach (var (mesh, world) in groups[key])
+                writer.Add(mesh, world, written);
+            writer.Flush(written);
+            foreach (var g in written)
+                chunks.Add(new StaticChunk(key.Item1, key.Item2, g));
+        }
+        if (writer.BadTriangles > 0)
+            Log.Warning($"Static batching skipped {writer.BadTriangles} triangles that point past their mesh's vertices");
+    }
+
+    private struct Signature
+    {
+        public MeshRenderer Renderer;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public int TransformVersion;
+        public int Layer;
+        public int MaterialCount;
+    }
+}

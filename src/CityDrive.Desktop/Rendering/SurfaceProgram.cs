@@ -1,0 +1,110 @@
+using System.Numerics;
+using CityDrive.Engine;
+using Raylib_cs;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>One compiled program with its uniform locations and the raylib material that draws with it.</summary>
+internal sealed unsafe class SurfaceProgram : IDisposable
+{
+    public readonly Raylib_cs.Material Material;
+    public readonly int BaseColor;
+    public readonly int TintColor;
+    public readonly int EmissionColor;
+    public readonly int Smoothness;
+    public readonly int Opaque;
+    public readonly int UvTransform;
+    public readonly int SunDir;
+    public readonly int SunColor;
+    public readonly int AmbientSky;
+    public readonly int AmbientGround;
+    public readonly int CameraPos;
+    public readonly int FogParams;
+    public readonly int FogColor;
+    public readonly int ShadowStrength;
+    public readonly int CamRight;
+    public readonly int CamUp;
+    public readonly int CamForward;
+    public readonly int SkyTop;
+    public readonly int SkyHorizon;
+    public readonly int SkyGround;
+    public readonly int SkyFog;
+
+    public SurfaceProgram(string name, string vertex, string fragment)
+    {
+        Name = name;
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile (see the GL log above)");
+        var emission = Raylib.GetShaderLocation(shader, "emissionMap");
+        shader.Locs[(int)ShaderLocationIndex.MapEmission] = emission;
+        BaseColor = Raylib.GetShaderLocation(shader, "baseColor");
+        TintColor = Raylib.GetShaderLocation(shader, "tintColor");
+        EmissionColor = Raylib.GetShaderLocation(shader, "emissionColor");
+        Smoothness = Raylib.GetShaderLocation(shader, "smoothness");
+        Opaque = Raylib.GetShaderLocation(shader, "opaque");
+        UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        SunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        CameraPos = Raylib.GetShaderLocation(shader, "cameraPos");
+        FogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+        CamRight = Raylib.GetShaderLocation(shader, "camRight");
+        CamUp = Raylib.GetShaderLocation(shader, "camUp");
+        CamForward = Raylib.GetShaderLocation(shader, "camForward");
+        SkyTop = Raylib.GetShaderLocation(shader, "skyTop");
+        SkyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        SkyGround = Raylib.GetShaderLocation(shader, "skyGround");
+        SkyFog = Raylib.GetShaderLocation(shader, "skyFog");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        Set(UvTransform, new Vector4(1f, 1f, 0f, 0f));
+        Set(Opaque, 1f);
+        Set(BaseColor, Vector4.One);
+        Set(TintColor, Vector4.One);
+    }
+
+    public string Name { get; }
+
+    public Shader Shader => Material.Shader;
+
+    public void SetTextures(Raylib_cs.Texture2D main, Raylib_cs.Texture2D emission)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Material.Maps[(int)MaterialMapIndex.Emission].Texture = emission;
+    }
+
+    public void Set(int loc, float v)
+    {
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(int loc, Vector4 v)
+    {
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    public void Set(int loc, Engine.Color c) => Set(loc, c.ToVector4());
+
+    public void SetRgb(int loc, Engine.Color c) => Set(loc, new Vector3(c.r, c.g, c.b));
+
+    public void Dispose()
+    {
+        // Unloading the material unloads its shader and frees its map table.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Material.Maps[(int)MaterialMapIndex.Emission].Texture = default;
+        Raylib.UnloadMaterial(Material);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace CityDrive.Engine;
+
+/// <summary>
+/// The physics of one runtime (<c>runtime.GetSystem&lt;PhysicsWorld&gt;()</c>, created when the first collider or body
+/// becomes active). Every fixed step it moves the fixed and kinematic geometry that was moved, runs the wheels, steps
+/// the simulation (two substeps, single-threaded, so the same inputs give the same positions bit for bit), writes
+/// the dynamic bodies' poses into their transforms and then calls the trigger and collision hooks.
+/// </summary>
+public sealed partial class PhysicsWorld : RuntimeSystem
+{
+    public const int Substeps = 2;
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly uint[] layerCollisions = new uint[LayerMask.LayerCount];
+    private readonly List<Rigidbody> bodies = new(64);
+    private readonly List<Collider> movables = new(256);
+    private readonly List<Rigidbody> dirtyBodies = new();
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = new(4096);
+    private readonly List<RigidBodyShape> shapeScratch = new(64);
+    private readonly List<Collider> colliderScratch = new(16);
+    private World world = null!;
+    private int colliderCount;
+    private long stepIndex;
+    private bool stepping;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(layerCollisions, uint.MaxValue);
+    }
+
+    /// <summary>Gravity in m/s²; default (0, −9.81, 0).</summary>
+    public Vector3 gravity
+    {
+        get => world.Gravity;
+        set
+        {
+            if (!Rigidbody.IsFinite(value))
+            {
+                Log.Warning($"Physics gravity {value} is not allowed; keeping {(Vector3)world.Gravity}");
+                return;
+            }
+            world.Gravity = value;
+        }
+    }
+
+    /// <summary>Rigid bodies being simulated.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Active colliders (wheels included).</summary>
+    public int ColliderCount => colliderCount;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount => stepIndex;
+
+    /// <summary>Bodies at rest fall asleep (cheap, and they wake when touched); off only for tests and diagnosis.</summary>
+    internal bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    /// <summary>Stops (or restores) contacts between two layers; triggers between them stay silent too.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 >= LayerMask.LayerCount || (uint)layer2 >= LayerMask.LayerCount)
+        {
+            Log.Warning($"IgnoreLayerCollision: layers {layer1} and {layer2} must be within 0..31");
+            return;
+        }
+        if (ignore)
+        {
+            layerCollisions[layer1] &= ~(1u << layer2);
+            layerCollisions[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            layerCollisions[layer1] |= 1u << layer2;
+            layerCollisions[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        (uint)layer1 < LayerMask.LayerCount && (uint)layer2 < LayerMask.LayerCount && !LayersCollide(layer1, layer2);
+
+    public override void Dispose()
+    {
+        if (!world.IsDisposed)
+            world.Dispose();
+    }
+
+    internal bool LayersCollide(int layer1, int layer2) => (layerCollisions[layer1 & 31] & (1u << (layer2 & 31))) != 0;
+
+    /// <summary>The layers a collider on <paramref name="layer"/> touches, as a mask.</summary>
+    internal int CollisionMaskOf(int layer) => unchecked((int)layerCollisions[layer & 31]);
+
+    protected override void OnAttached()
+    {
+        world = new World { SubstepCount = Substeps, Gravity = DefaultGravity };
+        world.BroadPhaseFilter = new ContactFilter(this);
+        world.PostSubStep += OnPostSubStep;
+        beginCollide = OnBeginCollide;
+        endCollide = OnEndCollide;
+        CreateQueryFilters();
+        CreateHookCalls();
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (!(dt > 0f) || world.IsDisposed)
+            return;
+        Flush();
+        SyncBeforeStep(dt);
+        Flush();
+        SolveWheels(dt);
+        stepping = true;
+        try
+        {
+            world.Step(dt, false);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        stepIndex++;
+        SyncAfterStep();
+        CollectTriggerEvents();
+        CollectCollisionEvents();
+        Deliver();
+    }
+
+    /// <summary>Rebuilds the compound shapes of bodies whose colliders changed since the last call.</summary>
+    internal void Flush()
+    {
+        if (stepping)
+            return;
+        for (var i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            if (rb.shapesDirty)
+                Rebuild(rb);
+            else if (rb.massDirty)
+                UpdateMass(rb);
+            rb.massDirty = false;
+        }
+        dirtyBodies.Clear();
+    }
+
+    /// <summary>Only the mass changed: new inertia from the shapes as they are, contacts kept.</summary>
+    internal void MarkMassDirty(Rigidbody rb)
+    {
+        if (rb.jbody == null || rb.shapesDirty || rb.massDirty)
+            return;
+        rb.massDirty = true;
+        dirtyBodies.Add(rb);
+    }
+
+    internal void MarkDirty(Rigidbody rb)
+    {
+        if (rb.shapesDirty || rb.jbody == null)
+            return;
+        rb.shapesDirty = true;
+        if (!rb.massDirty)
+            dirtyBodies.Add(rb);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+public sealed partial class GamePlayController
+{
+    // Speed texts by tenths of km/h up to 500, each built once: driving does not allocate a string per frame.
+    private static readonly string?[] SpeedTexts = new string?[5001];
+
+    [NonSerialized] private long shownSpeedTenths = long.MinValue;
+
+    private void StartFreeRoaming(int career)
+    {
+        foreach (var entry in TrafficModeObjectstoEnable)
+        {
+            if (entry != null)
+                entry.SetActive(false);
+            Invoke(nameof(Disabletraffic), 1f);
+            Log.Error("Traffic is disabling");
+        }
+        if (DriftEnv != null)
+            Instantiate(DriftEnv).SetActive(true);
+        Log.Error("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
+        isFreeMode = true;
+        SetShown(freeMode, true);
+        DestroyContainer(careerMode);
+        InitCar();
+        HideArrow();
+        SetShown(TimeSlot, false);
+        SetShown(checkpointSlot, false);
+    }
+
+    private void StartCareer(int career)
+    {
+        if (career == 2)
+        {
+            levelNo = StoredLevel(GameConstants.SelectedParkingLevel);
+            SetShown(careerMode, true);
+            HideArrow();
+            DestroyContainer(freeMode);
+            InitLevels();
+        }
+        else
+        {
+            levelNo = StoredLevel(GameConstants.SelectedLevel);
+            SetShown(careerMode, true);
+            DestroyContainer(freeMode);
+            InitLevels();
+            var lanesOn = career != 3;
+            foreach (var lane in TrafficLanes)
+            {
+                if (lane != null)
+                    lane.SetActive(lanesOn);
+            }
+        }
+        InitObjective();
+    }
+
+    private static int StoredLevel(string key)
+    {
+        var stored = Prefs.GetInt(key, 0);
+        if (stored >= 0)
+            return stored;
+        Log.Warning($"Stored \"{key}\" is {stored}; playing level 0");
+        return 0;
+    }
+
+    private void HideArrow()
+    {
+        arrow = GameObject.Find(CarArrow.ArrowName);
+        if (arrow != null)
+            arrow.SetActive(false);
+    }
+
+    private static void DestroyContainer(GameObject? container)
+    {
+        if (container != null)
+            DestroyImmediate(container);
+    }
+
+    /// <summary>A copy of the car template, switched on and placed at <paramref name="pose"/>.</summary>
+    private GameObject? MakeCar(Transform? pose)
+    {
+        if (mainVehicle == null)
+        {
+            Log.Error($"{gameObject.GetPath()} has no car template; the drive has no car");
+            return null;
+        }
+        var car = pose != null
+            ? Instantiate(mainVehicle, pose.position, pose.rotation)
+            : Instantiate(mainVehicle);
+        if (pose == null)
+            Log.Warning($"{gameObject.GetPath()}: no start point for the car; it stays where the template is");
+        // The template may sit switched off in the scene; the driven copy is always on.
+        car.SetActive(true);
+        carControllerCache = null;
+        return car;
+    }
+
+    private void PlaceCar(Transform? pose)
+    {
+        if (selectedCar == null || pose == null)
+            return;
+        selectedCar.transform.SetPositionAndRotation(pose.position, pose.rotation);
+    }
+
+    private Timer? CountdownTimer()
+    {
+        var t = timer != null ? timer : Timer.Instance;
+        if (t == null)
+            Log.Warning($"{gameObject.GetPath()} has no countdown for a timed level");
+        return t;
+    }
+
+    private void SetCheckpointsText(int total)
+    {
+        if (checkpointsText != null)
+        {
+            checkpointsText.text = checkpointsPassed.ToString(CultureInfo.InvariantCulture) + " / "
+                + total.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowSpeed()
+    {
+        if (speedText == null)
+            return;
+        var tenths = (long)Math.Round(CarSpeed() * 10.0, MidpointRounding.AwayFromZero);
+        if (tenths == shownSpeedTenths)
+            return;
+        shownSpeedTenths = tenths;
+        speedText.text = SpeedText(tenths);
+    }
+
+    private static string SpeedText(long tenths)
+    {
+        if (tenths < 0 || tenths >= SpeedTexts.Length)
+            return (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
+        return SpeedTexts[tenths] ??= (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null)
+            go.SetActive(shown);
+    }
+}

@@ -1,0 +1,53 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+public sealed partial class GameplayButtonsHandler
+{
+    private static void SetShown(GameObject? screen, bool shown)
+    {
+        if (screen != null)
+            screen.SetActive(shown);
+    }
+
+    private static void Click() => SoundAndMusicController.Instance?.PlayButtonPressedSound();
+
+    private static void PauseCountdown() => Timer.Instance?.PauseTimer();
+
+    private static void ResumeCountdown() => Timer.Instance?.ResumeTimer();
+
+    private static void AskForInterstitial() => AdsHandler.Instance?.showGameCompleteAd();
+
+    private static string GameplaySceneName() =>
+        Prefs.GetInt(GameConstants.SelectedCareer, 0) == 2 ? GameConstants.GameplayParking : GameConstants.Gameplay;
+
+    private static string SelectedLevelKey() =>
+        Prefs.GetInt(GameConstants.SelectedCareer, 0) == 2 ? GameConstants.SelectedParkingLevel : GameConstants.SelectedLevel;
+
+    /// <summary>Scene changes go through the loading panel; without it (a scene opened on its own) the engine loads directly.</summary>
+    internal static void LoadScene(string sceneName)
+    {
+        var loader = LoadingManager.Instance;
+        if (loader != null)
+        {
+            loader.LoadScene(sceneName);
+            return;
+        }
+        Log.Info($"No loading manager in this run; loading \"{sceneName}\" directly");
+        SceneManager.LoadSceneAsync(sceneName);
+    }
+
+    private bool BeginOutcome(LevelOutcome wanted)
+    {
+        // Free roaming has no level to end: each timed job that runs out shows its time-up screen.
+        if (wanted == LevelOutcome.TimeUp && Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0)
+            return true;
+        if (outcome != LevelOutcome.None)
+        {
+            Log.Info($"Level already ended ({outcome}); {wanted} ignored");
+            return false;
+        }
+        outcome = wanted;
+        return true;
+    }
+}

@@ -1,0 +1,153 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The start zone of the car chase: offers the job, and on accept plays a short slow-motion intro through the
+/// intro camera, then lets the chased car go and starts a 200-second countdown.
+/// </summary>
+public sealed class StartCarChaseLevel : Behaviour
+{
+    public const string Title = "Car Chase";
+    public const string Description = "Chase the fast moving car before it causes any Damage.";
+    public const float ChaseTime = 12000f;
+    public const float IntroTimeScale = 0.2f;
+    public const float IntroGameSeconds = 3f;
+
+    /// <summary>The accept dialog.</summary>
+    public GameObject? UI;
+
+    public Text? title;
+    public Text? description;
+
+    /// <summary>Where the player's car is put when the job starts.</summary>
+    public Transform? playerPosition;
+
+    public GameObject? levelObject;
+
+    /// <summary>The intro, with its own camera.</summary>
+    public GameObject? ChaseAnim;
+
+    /// <summary>The chased car.</summary>
+    public GameObject? intelligentCar;
+
+    public GameObject? blackout;
+    public Button? acceptButton;
+    public Timer? timer;
+
+    /// <summary>The countdown panel.</summary>
+    public GameObject? time;
+
+    public GameObject? mobileControls;
+    public GameObject? MainCamera;
+
+    /// <summary>Play the intro by itself half a second after this component starts (how a chase level begins).</summary>
+    public bool playIntroOnStart = true;
+
+    [NonSerialized] private Action? accept;
+
+    private Action AcceptAction => accept ??= AnimationStart;
+
+    protected override void Start()
+    {
+        if (playIntroOnStart)
+            Invoke(nameof(AnimationStart), 0.5f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+            return;
+        if (intelligentCar == null || intelligentCar.isDestroyed)
+            return; // caught already: the set-up is gone and the job cannot run again
+        if (acceptButton != null)
+        {
+            // One listener however often the car comes back into the zone.
+            acceptButton.onClick.RemoveListener(AcceptAction);
+            acceptButton.onClick.AddListener(AcceptAction);
+        }
+        if (title != null)
+            title.text = Title;
+        if (description != null)
+            description.text = Description;
+        if (UI != null)
+            UI.SetActive(true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+            return;
+        acceptButton?.onClick.RemoveAllListeners();
+        if (UI != null)
+            UI.SetActive(false);
+    }
+
+    public void AnimationStart()
+    {
+        SetShown(blackout, true);
+        SetShown(mobileControls, false);
+        var player = GameObject.FindWithTag(PlayerTags.Player);
+        if (player != null)
+        {
+            var body = player.GetComponent<Rigidbody>();
+            if (body != null)
+                body.velocity = System.Numerics.Vector3.Zero;
+            if (playerPosition != null)
+            {
+                player.transform.position = playerPosition.position;
+                player.transform.rotation = playerPosition.rotation;
+            }
+        }
+        else
+        {
+            Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {PlayerTags.Player} to put at the start");
+        }
+        SetShown(UI, false);
+        Invoke(nameof(StartAnim), 1f);
+    }
+
+    public void StartAnim()
+    {
+        Time.timeScale = IntroTimeScale;
+        SetShown(MainCamera, false);
+        SetShown(ChaseAnim, true);
+        Invoke(nameof(LevelStart), IntroGameSeconds);
+        RemoveBlackOut();
+    }
+
+    public void LevelStart()
+    {
+        Time.timeScale = 1f;
+        SetShown(blackout, true);
+        SetShown(ChaseAnim, false);
+        SetShown(MainCamera, true);
+        SetShown(ChaseOnlyPart(), true);
+        SetShown(intelligentCar, true);
+        SetShown(mobileControls, true);
+        Invoke(nameof(RemoveBlackOut), 1f);
+        SetShown(time, true);
+        var countdown = timer != null ? timer : Timer.Instance;
+        countdown?.StartTimer(ChaseTime);
+    }
+
+    public void RemoveBlackOut() => SetShown(blackout, false);
+
+    /// <summary>The third child of the player's car: shown only while a chase runs (the roof light bar).</summary>
+    internal static GameObject? ChaseOnlyPart()
+    {
+        var player = GameObject.FindWithTag(PlayerTags.Player);
+        if (player == null)
+            return null;
+        if (player.transform.childCount > 2)
+            return player.transform.GetChild(2).gameObject;
+        Log.Warning($"Player car {player.GetPath()} has no third child to show during the chase");
+        return null;
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null)
+            go.SetActive(shown);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using CityDrive.Desktop.Rendering;
+using CityDrive.Engine;
+
+namespace CityDrive.Desktop.Tests.Rendering;
+
+public sealed class BatchingTests : IDisposable
+{
+    private readonly GameRuntime runtime = new();
+    private readonly RecordingUploader gpu = new();
+
+    public void Dispose() => runtime.Dispose();
+
+    private static List<Vector3[]> Triangles(Vector3[] p, IReadOnlyList<int> idx)
+    {
+        var list = new List<Vector3[]>();
+        for (var i = 0; i + 2 < idx.Count; i += 3)
+            list.Add([p[idx[i]], p[idx[i + 1]], p[idx[i + 2]]]);
+        return list;
+    }
+
+    [Fact]
+    public void Big_meshes_split_below_the_index_limit_and_keep_every_triangle()
+    {
+        var big = MeshBuilder.Plane(100f, 100f, 300, 300);
+        Assert.True(big.vertexCount > MeshChunkWriter.MaxVertices);
+        var writer = new MeshChunkWriter(gpu);
+        var chunks = new List<GpuChunk>();
+        writer.Add(big, Matrix4x4.Identity, chunks);
+        writer.Flush(chunks);
+
+        Assert.True(chunks.Count >= 2);
+        Assert.Equal(big.triangles.Length / 3, chunks.Sum(c => c.TriangleCount));
+        var expected = Triangles(big.vertices, big.triangles).Select(t => (t[0], t[1], t[2])).ToHashSet();
+        var seen = 0;
+        foreach (var (pos, _, _, _, idx) in gpu.Uploads)
+        {
+            Assert.InRange(pos.Length, 3, MeshChunkWriter.MaxVertices);
+            Assert.All(idx, i => Assert.True(i < pos.Length));
+            foreach (var t in Triangles(pos, idx.Select(i => (int)i).ToArray()))
+            {
+                Assert.Contains((t[0], t[1], t[2]), expected);
+                seen++;
+            }
+        }
+        Assert.Equal(expected.Count, seen);
+    }
+
+    [Fact]
+    public void Moved_and_mirrored_meshes_keep_their_fronts_and_bad_triangles_are_dropped()
+    {
+        var box = MeshBuilder.Box(Vector3.One);
+        var broken = new Mesh("Broken") { vertices = box.vertices, normals = box.normals, triangles = [.. box.triangles, 0, 1, 999] };
+        var writer = new MeshChunkWriter(gpu);
+        var chunks = new List<GpuChunk>();
+        var world = Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        writer.Add(broken, world, chunks);
+        writer.Flush(chunks);
+
+        Assert.Equal(1, writer.BadTriangles);
+        var (pos, nrm, _, colors, idx) = gpu.Uploads.Single();
+        Assert.Equal(12, idx.Length / 3);
+        Assert.All(colors, c => Assert.Equal(0xFFFFFFFFu, c));
+        Assert.Equal(new Vector3(10f, 0f, 0f), chunks[0].Bounds.center);
+        Assert.Equal(new Vector3(2f, 1f, 1f), chunks[0].Bounds.size);
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            var face = Vector3.Cross(pos[idx[i + 1]] - pos[idx[i]], pos[idx[i + 2]] - pos[idx[i]]);
+            var mid = (pos[idx[i]] + pos[idx[i + 1]] + pos[idx[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, mid - new Vector3(10f, 0f, 0f)) > 0f, "a mirrored box must still face outwards");
+            Assert.True(Vector3.Dot(face, nrm[idx[i]]) > 0f, "normals must follow the mirror");
+        }
+    }
+
+    private GameObject Building(Vector3 at, Material m)
+    {
+        var go = new GameObject("b") { isStatic = true };
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(4f, 10f, 4f));
+        go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        go.transform.position = at;
+        return go;
+    }
+
+    [Fact]
+    public void Static_objects_merge_per_material_and_cell_and_rebuild_only_on_change()
+    {
+        var brick = new Material("brick");
+        var glass = new Material("glass");
+        var near = new List<GameObject>();
+        for (var i = 0; i < 10; i++)
+            near.Add(Building(new Vector3(i * 6f, 0f, 0f), i % 2 == 0 ? brick : glass));
+        var far = Building(new Vector3(StaticBatcher.CellSize * 3f, 0f, 0f), brick);
+        var mover = new GameObject("car");
+        mover.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.One);
+        mover.AddComponent<MeshRenderer>().sharedMaterial = brick;
+
+        var batcher = new StaticBatcher(gpu);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        // Two materials in the first cell, one in the far cell; the dynamic box is not merged.
+        Assert.Equal(3, batcher.Chunks.Count);
+        Assert.Equal(11, batcher.StaticRendererCount);
+        Assert.Equal(5 * 24, batcher.Chunks.Single(c => c.Material == brick && c.Gpu.Bounds.center.X < 100f).Gpu.Mesh.VertexCount);
+
+        Assert.False(batcher.Update(RenderWorld.Current.Renderers));
+        mover.transform.position += Vector3.UnitX;
+        Assert.False(batcher.Update(RenderWorld.Current.Renderers), "a moving dynamic object must not rebuild the batches");
+
+        var changes = new Action[]
+        {
+            () => near[3].transform.position += Vector3.UnitZ,
+            () => near[4].GetComponent<MeshRenderer>()!.sharedMaterial = glass,
+            () => near[5].GetComponent<MeshFilter>()!.sharedMesh!.MarkChanged(),
+            () => near[6].layer = 3,
+            () => near[7].SetActive(false),
+            () => far.isStatic = false,
+            () => mover.isStatic = true,
+        };
+        foreach (var change in changes)
+        {
+            change();
+            Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+            Assert.False(batcher.Update(RenderWorld.Current.Renderers));
+        }
+        // One deactivated, one made dynamic, one made static.
+        Assert.Equal(10, batcher.StaticRendererCount);
+        var unloadsBefore = gpu.Unloads;
+        var chunksBefore = batcher.Chunks.Count;
+        batcher.Dispose();
+        Assert.Equal(unloadsBefore + chunksBefore, gpu.Unloads);
+    }
+}
