@@ -23,7 +23,7 @@ public static partial class PhysicsBench
         var steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
         Log.ToConsole = false;
 
-        var engine = MeasureEngine(steps);
+        var (engine, rays) = MeasureEngine(steps);
         var raw = MeasureRaw(steps);
         var wheels = MeasureWheelCost(steps / 2);
 
@@ -31,10 +31,11 @@ public static partial class PhysicsBench
         Console.WriteLine($"  engine world : median {engine.Median:0.000} ms, p95 {engine.P95:0.000} ms, {engine.Bytes:0.0} bytes/step (step + sync + wheels + callbacks)");
         Console.WriteLine($"  library only : median {raw.Median:0.000} ms, p95 {raw.P95:0.000} ms, {raw.Bytes:0.0} bytes/step (same bodies, 4 rays for the car)");
         Console.WriteLine($"  wheels       : {wheels.PerCar:0.0} µs per car of 4 wheels, {wheels.Bytes:0.0} bytes/step ({wheels.Cars} cars)");
+        Console.WriteLine($"  ray queries  : {rays.Micros:0.00} µs per Physics.Raycast (200 m, nearest hit, layer mask), {rays.Bytes:0.0} bytes per query");
         return 0;
     }
 
-    private static Result MeasureEngine(int steps)
+    private static (Result Step, (double Micros, double Bytes) Rays) MeasureEngine(int steps)
     {
         using var runtime = new GameRuntime();
         BuildCity(runtime);
@@ -47,7 +48,30 @@ public static partial class PhysicsBench
 
         for (var i = 0; i < Warmup; i++)
             StepOnce();
-        return Time(steps, StepOnce);
+        var step = Time(steps, StepOnce);
+        return (step, MeasureRays());
+    }
+
+    /// <summary>Rays across the city from the plaza, as the cameras and the AI cast them.</summary>
+    private static (double Micros, double Bytes) MeasureRays()
+    {
+        const int rays = 20000;
+        var mask = Physics.DefaultRaycastLayers;
+        var hits = 0;
+        for (var i = 0; i < 1000; i++)
+            hits += Physics.Raycast(new Vector3(0f, 1.5f, 0f), new Vector3(MathF.Cos(i), 0f, MathF.Sin(i)), out _, 200f, mask) ? 1 : 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < rays; i++)
+        {
+            var a = i * 0.37f;
+            hits += Physics.Raycast(new Vector3(0f, 1.5f, 0f), new Vector3(MathF.Cos(a), -0.01f, MathF.Sin(a)), out _, 200f, mask) ? 1 : 0;
+        }
+        var micros = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / rays;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rays;
+        if (hits == 0)
+            Console.WriteLine("  (no ray hit anything: the city is missing)");
+        return (micros, bytes);
     }
 
     /// <summary>Buildings on a grid around an open plaza, the traffic loop on the ring road, the ground under all.</summary>

@@ -58,6 +58,7 @@ public sealed partial class DesktopHost
                 renderer = new SceneRenderer(gpu);
                 OpenParts();
                 runtime.MakeCurrent();
+                CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
                 SceneManager.LoadScene(scene);
                 Loop();
             }

@@ -30,4 +30,7 @@ public sealed record DesktopOptions
 
     /// <summary>Seed of the game's random source; null picks one per run (1 with a fixed frame time).</summary>
     public ulong? Seed { get; init; }
+
+    /// <summary>Build the splash in its test configuration: it opens the advert test screen.</summary>
+    public bool AdsTesting { get; init; }
 }

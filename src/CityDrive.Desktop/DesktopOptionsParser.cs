@@ -19,6 +19,7 @@ public static class DesktopOptionsParser
         "  --fixed-dt SECONDS   step every frame by this time instead of the clock\n" +
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
         "  --seed N             seed of the game's random numbers\n" +
+        "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +
         "  --help               show this text";
 
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -50,6 +51,14 @@ public static class DesktopOptionsParser
                 if (inline != null)
                     return DesktopOptionsResult.Fail("--fullscreen takes no value");
                 o = o with { Fullscreen = true };
+                continue;
+            }
+
+            if (name == "--ads-testing")
+            {
+                if (inline != null)
+                    return DesktopOptionsResult.Fail("--ads-testing takes no value");
+                o = o with { AdsTesting = true };
                 continue;
             }
 

@@ -20,7 +20,7 @@ public class DesktopOptionsParserTests
     {
         var r = DesktopOptionsParser.Parse(
             ["--data-dir", "/tmp/x", "--scene", "Sample", "--size", "800x600", "--fullscreen", "--frames", "30",
-             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--seed", "42"]);
+             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--seed", "42", "--ads-testing"]);
         Assert.False(r.IsError, r.Error);
         var o = r.Options!;
         Assert.Equal("/tmp/x", o.DataDir);
@@ -32,6 +32,7 @@ public class DesktopOptionsParserTests
         Assert.Equal(0.016f, o.FixedDeltaTime);
         Assert.Equal(MsaaMode.Off, o.Msaa);
         Assert.Equal(42UL, o.Seed);
+        Assert.True(o.AdsTesting);
     }
 
     [Fact]

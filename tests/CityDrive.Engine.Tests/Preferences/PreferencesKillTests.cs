@@ -41,6 +41,8 @@ public class PreferencesKillTests
                 var ready = run.WaitReady(TimeSpan.FromSeconds(30));
                 Assert.True(ready != null, $"{where}: the child never got ready. {run.Describe()}");
                 Assert.True(ready >= acknowledged, $"{where}: the child opened the store at {ready}, below the acknowledged {acknowledged}");
+                // Kill inside the save loop, not during start-up: on a loaded machine the first save can take a while.
+                Assert.True(run.WaitAckAbove(ready!.Value, TimeSpan.FromSeconds(30)), $"{where}: the child never saved. {run.Describe()}");
                 Thread.Sleep(delay);
                 Assert.False(run.Process.HasExited, $"{where}: the child stopped by itself. {run.Describe()}");
                 run.Process.Kill();
@@ -121,6 +123,18 @@ public class PreferencesKillTests
         }
 
         public int? WaitReady(TimeSpan timeout) => readySignal.Wait(timeout) ? ready : null;
+
+        public bool WaitAckAbove(int value, TimeSpan timeout)
+        {
+            var end = DateTime.UtcNow + timeout;
+            while (LastAck <= value)
+            {
+                if (DateTime.UtcNow > end || Process.HasExited)
+                    return false;
+                Thread.Sleep(1);
+            }
+            return true;
+        }
 
         public string Describe()
         {
