@@ -169,33 +169,33 @@ internal static partial class GameplaySceneBuilder
         s.Chases = new ChaseSetUp?[n];
         for (var i = 0; i < n; i++)
         {
-            var spec = o.Levels[i];
+            var row = o.Levels[i];
             var level = new GameObject($"Level{i}");
             level.transform.SetParent(career.transform, false);
             level.SetActive(false);
             s.LevelObjects[i] = level;
             s.PlayerPositions[i] = Pose("PlayerPos", level.transform, new Vector3(0f, 1f, 0f), 0f);
             s.ParkingPositions[i] = Pose("ParkingPos", level.transform, new Vector3(60f, 1f, -20f), 90f);
-            s.Chains[i] = Chain(level.transform, spec.Checkpoints, CheckpointAt, s, Array.Empty<GameObject>());
-            s.Barriers[i] = Enumerable.Range(0, spec.Barriers).Select(b =>
+            s.Chains[i] = Chain(level.transform, row.Checkpoints, CheckpointAt, s, Array.Empty<GameObject>());
+            s.Barriers[i] = Enumerable.Range(0, row.Barriers).Select(b =>
             {
                 var barrier = Box($"Barrier{b}", level.transform, BarrierAt(b), new Vector3(6f, 2f, 1f), LevelFailCollisionDetector.BarrierTag);
                 barrier.isStatic = true;
                 return barrier;
             }).ToArray();
-            if (spec.Obstacle)
+            if (row.Obstacle)
             {
                 var obstacle = Box("Obstacle", level.transform, ObstacleAt, new Vector3(2f, 2f, 2f), GameObject.Untagged);
                 obstacle.AddComponent<LevelfailonCollision>();
                 s.Obstacles[i] = obstacle;
             }
-            if (spec.Finish)
+            if (row.Finish)
             {
                 var finish = Trigger("Finish", level.transform, FinishAt, new Vector3(10f, 6f, 8f));
                 finish.AddComponent<FinishLine>();
                 s.Finishes[i] = finish;
             }
-            if (spec.Chase)
+            if (row.Chase)
                 s.Chases[i] = Chase(level.transform, s, introOnStart: true, Array.Empty<GameObject>());
         }
     }
