@@ -6,8 +6,9 @@ namespace CityDrive.Engine;
 
 /// <summary>
 /// Base of the physics shapes. A collider moves with the nearest <see cref="Rigidbody"/> on its object or a parent;
-/// without one it is fixed geometry (moving its transform moves it, pushing what it meets). A trigger reports enter
-/// and exit to the behaviours of both sides instead of colliding.
+/// without one it is fixed geometry (moving its transform moves it, pushing what it meets; on an object marked
+/// <see cref="GameObject.isStatic"/> the transform is not read again, which keeps a city of them free). A trigger
+/// reports enter and exit to the behaviours of both sides instead of colliding.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -91,8 +92,6 @@ public abstract class Collider : Behaviour
             return b;
         }
     }
-
-    internal bool IsSimulated => world != null;
 
     internal string PathForLog => owner?.GetPath() ?? "(detached)";
 

@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RaycastHit> allHits = new(16);
     private readonly List<IDynamicTreeProxy> overlapCandidates = new(64);
-    private readonly List<Collider> overlapResults = new(16);
     private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.RayCastFilterPost rayCollect = null!;

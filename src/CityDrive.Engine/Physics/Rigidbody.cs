@@ -19,6 +19,7 @@ public sealed partial class Rigidbody : Component
     private RigidbodyConstraints frozen;
     private Vector3 customCenterOfMass;
     private bool hasCustomCenterOfMass;
+    private CollisionDetectionMode detection;
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal RigidBody? jbody;
@@ -124,6 +125,18 @@ public sealed partial class Rigidbody : Component
             frozen = value;
             if (jbody != null)
                 jbody.AllowedMotion = ToMotionAxes(value);
+        }
+    }
+
+    /// <summary>Continuous detection for fast bodies (the player's car against thin barriers).</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => detection;
+        set
+        {
+            detection = value;
+            if (jbody != null)
+                jbody.EnableCcd = value == CollisionDetectionMode.Continuous;
         }
     }
 
@@ -296,6 +309,7 @@ public sealed partial class Rigidbody : Component
         jb.AffectedByGravity = gravity;
         jb.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AllowedMotion = ToMotionAxes(frozen);
+        jb.EnableCcd = detection == CollisionDetectionMode.Continuous;
         if (!kinematic)
         {
             jb.Velocity = presetVelocity;

@@ -121,6 +121,23 @@ public sealed class CollisionTests : IDisposable
         Assert.All(hit.contacts, c => Assert.Same(shell, c.thisCollider));
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void Only_continuous_detection_stops_a_fast_body_at_a_thin_barrier(CollisionDetectionMode mode, bool passesThrough)
+    {
+        s.Box("Barrier", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 0.1f));
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().radius = 0.2f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.collisionDetectionMode = mode;
+        s.Steps(1);
+        rb.velocity = new Vector3(0f, 0f, 90f);
+        s.Seconds(0.5f);
+        Assert.Equal(passesThrough, ball.transform.position.Z > 10f);
+    }
+
     [Fact]
     public void Layers_that_ignore_each_other_pass_through()
     {

@@ -43,6 +43,11 @@ public sealed class QueryTests : IDisposable
         Assert.NotNull(hit.rigidbody);
 
         Assert.False(Physics.Raycast(new Vector3(0f, 0f, -1f), Vector3.UnitZ, out _, 5.9f - 0.5f));
+
+        // One collider on its own: the far box is found behind the others, the near one is missed sideways.
+        Assert.True(far.Raycast(new Ray(new Vector3(0f, 0f, -1f), Vector3.UnitZ), out hit, 100f));
+        Assert.Equal(20.5f, hit.distance, 3);
+        Assert.False(near.Raycast(new Ray(new Vector3(3f, 0f, -1f), Vector3.UnitZ), out _, 100f));
     }
 
     public static TheoryData<string, int, bool, string?> Filters => new()
