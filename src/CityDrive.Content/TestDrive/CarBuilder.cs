@@ -62,8 +62,15 @@ public static class CarBuilder
         var body = Child("Body", root, Vector3.Zero);
         body.tag = BodyTag;
         var paint = new MeshBuilder();
-        paint.AddBox(new Vector3(0f, 0.56f, 0f), new Vector3(1.78f, 0.42f, 4.26f));
-        paint.AddBox(new Vector3(0f, 0.84f, -0.05f), new Vector3(1.74f, 0.16f, 4.1f));
+        // Lower body in three pieces with the wheel arches open between them, and a full-length band above.
+        const float archHalf = 0.44f;
+        var axle = Wheelbase * 0.5f;
+        var frontStart = axle + archHalf;
+        paint.AddBox(new Vector3(0f, 0.46f, (frontStart + 2.13f) * 0.5f), new Vector3(1.76f, 0.32f, 2.13f - frontStart));
+        paint.AddBox(new Vector3(0f, 0.46f, 0f), new Vector3(1.76f, 0.32f, 2f * (axle - archHalf)));
+        paint.AddBox(new Vector3(0f, 0.46f, -(frontStart + 2.13f) * 0.5f), new Vector3(1.76f, 0.32f, 2.13f - frontStart));
+        paint.AddBox(new Vector3(0f, 0.73f, 0f), new Vector3(1.78f, 0.22f, 4.26f));
+        paint.AddBox(new Vector3(0f, 0.88f, -0.05f), new Vector3(1.74f, 0.1f, 4.1f));
         // Bonnet falls a little towards the nose, boot lid a little towards the tail.
         paint.AddBox(new Vector3(0f, 0.935f, 1.42f), new Vector3(1.66f, 0.06f, 1.25f), Rotation.Euler(4f, 0f, 0f));
         paint.AddBox(new Vector3(0f, 0.94f, -1.72f), new Vector3(1.66f, 0.06f, 0.72f), Rotation.Euler(-3f, 0f, 0f));
@@ -77,8 +84,8 @@ public static class CarBuilder
 
         var glass = new MeshBuilder();
         glass.AddBox(new Vector3(0f, 1.14f, -0.3f), new Vector3(1.46f, 0.42f, 1.4f));
-        glass.AddBox(new Vector3(0f, 1.13f, 0.62f), new Vector3(1.44f, 0.05f, 0.78f), Rotation.Euler(-55f, 0f, 0f));
-        glass.AddBox(new Vector3(0f, 1.14f, -1.2f), new Vector3(1.42f, 0.05f, 0.66f), Rotation.Euler(52f, 0f, 0f));
+        glass.AddBox(new Vector3(0f, 1.13f, 0.62f), new Vector3(1.44f, 0.05f, 0.78f), Rotation.Euler(55f, 0f, 0f));
+        glass.AddBox(new Vector3(0f, 1.14f, -1.2f), new Vector3(1.42f, 0.05f, 0.66f), Rotation.Euler(-52f, 0f, 0f));
         Render(Child("Glass", body.transform, Vector3.Zero), glass.ToMesh("CarGlass"), m.glass);
 
         var trim = new MeshBuilder();
@@ -87,12 +94,10 @@ public static class CarBuilder
         trim.AddBox(new Vector3(0f, 0.66f, 2.14f), new Vector3(0.86f, 0.14f, 0.04f));
         trim.AddBox(new Vector3(-0.9f, 0.38f, 0f), new Vector3(0.04f, 0.12f, 2.0f));
         trim.AddBox(new Vector3(0.9f, 0.38f, 0f), new Vector3(0.04f, 0.12f, 2.0f));
-        // Dark wheel arches behind the tyres.
+        // Dark wheel-arch liners behind the tyres, and a dark panel between the tail lights.
         foreach (var z in new[] { Wheelbase * 0.5f, -Wheelbase * 0.5f })
-        {
-            trim.AddBox(new Vector3(-0.83f, 0.62f, z), new Vector3(0.14f, 0.14f, 0.9f));
-            trim.AddBox(new Vector3(0.83f, 0.62f, z), new Vector3(0.14f, 0.14f, 0.9f));
-        }
+            trim.AddBox(new Vector3(0f, 0.5f, z), new Vector3(1.3f, 0.4f, 0.86f));
+        trim.AddBox(new Vector3(0f, 0.8f, -2.135f), new Vector3(1.7f, 0.16f, 0.03f));
         Render(Child("Trim", body.transform, Vector3.Zero), trim.ToMesh("CarTrim"), m.trim);
 
         // Colliders: the lower body and the cabin, both tagged for the gameplay's contact checks.
@@ -111,8 +116,8 @@ public static class CarBuilder
         head.AddBox(new Vector3(0.62f, 0.74f, 2.14f), new Vector3(0.38f, 0.1f, 0.05f));
         Render(Child("Headlights", lights, Vector3.Zero), head.ToMesh("CarHeadlights"), m.headlight);
         var tail = new MeshBuilder();
-        tail.AddBox(new Vector3(-0.62f, 0.8f, -2.13f), new Vector3(0.4f, 0.1f, 0.05f));
-        tail.AddBox(new Vector3(0.62f, 0.8f, -2.13f), new Vector3(0.4f, 0.1f, 0.05f));
+        tail.AddBox(new Vector3(-0.6f, 0.8f, -2.14f), new Vector3(0.46f, 0.13f, 0.04f));
+        tail.AddBox(new Vector3(0.6f, 0.8f, -2.14f), new Vector3(0.46f, 0.13f, 0.04f));
         Render(Child("Taillights", lights, Vector3.Zero), tail.ToMesh("CarTaillights"), m.taillight);
         // A beam for the dark: the renderer lights the road ahead with it.
         var beam = Child("Headlight Beam", lights, new Vector3(0f, 0.75f, 2.2f));
@@ -143,7 +148,7 @@ public static class CarBuilder
     private static (Mesh Tyre, Mesh Rim) TyreMesh()
     {
         var side = Rotation.Euler(0f, 0f, 90f);
-        var tyre = new MeshBuilder().AddCylinder(Vector3.Zero, WheelRadius, 0.23f, 28, side).ToMesh("CarTyre");
+        var tyre = new MeshBuilder().AddCylinder(Vector3.Zero, WheelRadius, 0.24f, 28, side).ToMesh("CarTyre");
         var rim = new MeshBuilder();
         rim.AddCylinder(new Vector3(0.1f, 0f, 0f), 0.22f, 0.045f, 24, side);
         // Five spokes so the spin shows.

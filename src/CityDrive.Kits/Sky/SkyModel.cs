@@ -32,8 +32,8 @@ public static class SkyModel
     // Keys on sun elevation (degrees), ascending. Colours blend with a smooth step between neighbours.
     private static readonly Key[] Keys =
     {
-        new(-90f, C(0.012f, 0.020f, 0.065f), C(0.040f, 0.055f, 0.120f), C(0.075f, 0.085f, 0.150f), C(0.040f, 0.050f, 0.100f), 0f),
-        new(-14f, C(0.015f, 0.025f, 0.080f), C(0.050f, 0.070f, 0.150f), C(0.085f, 0.095f, 0.160f), C(0.050f, 0.065f, 0.120f), 0f),
+        new(-90f, C(0.012f, 0.020f, 0.065f), C(0.040f, 0.055f, 0.120f), C(0.090f, 0.100f, 0.170f), C(0.040f, 0.050f, 0.100f), 0f),
+        new(-14f, C(0.015f, 0.025f, 0.080f), C(0.050f, 0.070f, 0.150f), C(0.100f, 0.110f, 0.180f), C(0.050f, 0.065f, 0.120f), 0f),
         new(-6f, C(0.080f, 0.100f, 0.250f), C(0.300f, 0.220f, 0.350f), C(0.150f, 0.160f, 0.240f), C(0.220f, 0.180f, 0.280f), 0f),
         new(0f, C(0.220f, 0.280f, 0.500f), C(0.950f, 0.500f, 0.300f), C(0.340f, 0.300f, 0.320f), C(0.700f, 0.450f, 0.350f), 0.28f),
         new(6f, C(0.300f, 0.420f, 0.700f), C(0.950f, 0.720f, 0.500f), C(0.420f, 0.400f, 0.420f), C(0.820f, 0.680f, 0.560f), 0.65f),
@@ -47,7 +47,7 @@ public static class SkyModel
     private static readonly Color Moon = C(0.55f, 0.65f, 0.95f);
 
     /// <summary>Moonlight intensity once the sun is well down.</summary>
-    public const float MoonIntensity = 0.16f;
+    public const float MoonIntensity = 0.2f;
 
     /// <summary>Hours wrapped into 0..24; a non-finite hour reads as noon.</summary>
     public static float WrapHour(float hour) => float.IsFinite(hour) ? Mathx.Repeat(hour, 24f) : 12f;

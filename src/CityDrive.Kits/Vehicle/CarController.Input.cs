@@ -49,18 +49,15 @@ public sealed partial class CarController
     {
         float steer = 0f, gas = 0f, brakePedal = 0f;
         var hand = false;
-        if (!controlled)
-        {
-            brakePedal = 1f;
-        }
-        else if (scripted)
+        // A car that is not driven reads its pedals released; the drivetrain brakes it (DriveRequest.parked).
+        if (controlled && scripted)
         {
             steer = scriptSteer;
             gas = scriptThrottle;
             brakePedal = scriptBrake;
             hand = scriptHandbrake;
         }
-        else
+        else if (controlled)
         {
             if (useKeyboard)
             {

@@ -66,6 +66,7 @@ public sealed partial class CarController
             brake = brakeInput,
             handbrake = handbrake,
             forwardSpeed = forwardSpeed,
+            parked = !controlled,
         };
         drivetrain.Step(dt, request, tuned, readings, commands);
         for (var i = 0; i < 4; i++)
@@ -272,8 +273,7 @@ public sealed partial class CarController
             if (w == null)
                 continue;
             var rear = i >= 2;
-            var fwd = forwardFriction;
-            w.forwardFriction = fwd;
+            w.forwardFriction = forwardFriction;
             var side = sidewaysFriction;
             side.stiffness = sidewaysFriction.stiffness * (rear ? tuned.rearGrip * rearGrip : tuned.frontGrip);
             if (rear)

@@ -107,7 +107,8 @@ public sealed partial class CarController : Behaviour
     public float driftAngle { get; private set; }
 
     /// <summary>
-    /// Slip angle of the rear axle, degrees (positive: the tail slides out to the left, as in a left-hand drift):
+    /// Slip angle of the rear axle, degrees (positive: the tail slides out to the right, as in a drift through a
+    /// left-hand bend):
     /// zero in a clean turn at any radius, so it measures how far the car is sideways.
     /// </summary>
     public float rearSlipAngle { get; private set; }

@@ -97,7 +97,18 @@ public sealed class CarDrivetrain
         var kmh = speed * 3.6f;
         var stopped = MathF.Abs(kmh) < standstillKmh;
 
-        SelectDirection(dt, throttle, brake, stopped);
+        if (request.parked)
+        {
+            throttle = 0f;
+            brake = 1f;
+            reverseHold = 0f;
+            if (stopped && gearbox.gear < 0)
+                gearbox.Reset(1);
+        }
+        else
+        {
+            SelectDirection(dt, throttle, brake, stopped);
+        }
         var forward = gearbox.gear >= 0;
         var accel = forward ? throttle : brake;
         var decel = forward ? brake : throttle;
@@ -141,7 +152,7 @@ public sealed class CarDrivetrain
 
         tractionControlActive = false;
         absActive = false;
-        var holding = stopped && accel < 0.01f;
+        var holding = stopped && (accel < 0.01f || request.parked);
         for (var i = 0; i < 4 && i < wheels.Length && i < commands.Length; i++)
         {
             var rear = i >= (int)WheelPosition.RearLeft;

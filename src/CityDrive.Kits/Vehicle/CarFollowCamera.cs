@@ -49,7 +49,7 @@ public sealed class CarFollowCamera : Behaviour
         yaw = YawOf(target.forward);
         yawVelocity = 0f;
         velocity = Vector3.Zero;
-        Place(0f, 0f);
+        Place(0f, 0f, Vector3.Zero);
         initialised = true;
     }
 
@@ -81,11 +81,11 @@ public sealed class CarFollowCamera : Behaviour
             moving = speed;
         }
         yaw = Mathx.SmoothDampAngle(yaw, desiredYaw, ref yawVelocity, yawSmoothTime, dt);
-        Place(moving, dt);
+        Place(moving, dt, v);
     }
 
     /// <summary>Moves towards the place behind the car on the spring (or straight there when <paramref name="dt"/> is 0).</summary>
-    private void Place(float speed, float dt)
+    private void Place(float speed, float dt, Vector3 carVelocity)
     {
         var t = target!;
         var back = Rotation.Euler(0f, yaw, 0f).Rotate(Vector3.UnitZ);
@@ -95,11 +95,15 @@ public sealed class CarFollowCamera : Behaviour
         if (dt > 0f)
         {
             var current = transform.position;
+            // Aim ahead by the car's velocity times the spring time: at a steady speed the spring then sits where it
+            // should, and only changes of speed and direction make it trail or swing.
+            desired += carVelocity * positionSmoothTime;
             pos = new Vector3(
                 Mathx.SmoothDamp(current.X, desired.X, ref velocity.X, positionSmoothTime, dt),
                 Mathx.SmoothDamp(current.Y, desired.Y, ref velocity.Y, positionSmoothTime, dt),
                 Mathx.SmoothDamp(current.Z, desired.Z, ref velocity.Z, positionSmoothTime, dt));
             // Never let the spring leave the camera further than twice the distance behind (a crash, a teleport).
+            desired -= carVelocity * positionSmoothTime;
             var offset = pos - desired;
             if (offset.LengthSquared() > dist * dist * 4f)
                 pos = desired + (Vector3.Normalize(offset) * dist * 2f);

@@ -13,4 +13,7 @@ public struct DriveRequest
 
     /// <summary>Speed of the body along its heading, m/s (negative when rolling backwards).</summary>
     public float forwardSpeed;
+
+    /// <summary>The driver has let go (a cut-scene, a finished level): brake to a stop and hold, never select reverse.</summary>
+    public bool parked;
 }

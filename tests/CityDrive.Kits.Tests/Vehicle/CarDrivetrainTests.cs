@@ -63,6 +63,16 @@ public sealed class CarDrivetrainTests
     }
 
     [Fact]
+    public void A_parked_request_brakes_and_holds_without_selecting_reverse()
+    {
+        Rolling(0f);
+        for (var i = 0; i < 50; i++)
+            drive.Step(Dt, new DriveRequest { throttle = 1f, parked = true }, DrivingPresets.Grip, wheels, commands);
+        Assert.Equal(1, drive.gear);
+        Assert.All(commands, c => Assert.True(c.motorTorque == 0f && c.brakeTorque >= drive.holdTorque));
+    }
+
+    [Fact]
     public void The_preset_sets_which_axle_drives_and_the_handbrake_locks_the_rear_only()
     {
         Rolling(5f);

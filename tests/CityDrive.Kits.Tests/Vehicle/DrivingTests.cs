@@ -190,6 +190,64 @@ public sealed class DrivingTests
         Assert.Equal(1f, rig.Car.steerInput, 3);
     }
 
+    [Fact]
+    public void A_car_taken_out_of_the_drivers_hands_stops_and_stays_stopped_in_drive()
+    {
+        using var rig = new TestDriveRig(preset: 0);
+        rig.Run(0.5f);
+        Assert.True(rig.AccelerateTo(60f));
+        rig.Keys[Key.W] = true;
+        rig.Car.controlled = false;
+        rig.Run(6f);
+        Assert.Equal(0f, rig.Car.speed);
+        Assert.True(rig.Car.gear >= 1, "never backs away on its own");
+        rig.Car.controlled = true;
+        rig.Run(2f);
+        Assert.True(rig.Car.speed > 20f, "the held accelerator counts again");
+    }
+
+    [Fact]
+    public void Switching_the_preset_while_driving_retunes_the_tyres()
+    {
+        using var rig = new TestDriveRig(preset: 0);
+        rig.Run(0.5f);
+        var rear = rig.Car.wheelRearLeft!;
+        var grippy = rear.sidewaysFriction;
+        Assert.Same(DrivingPresets.Grip, rig.Car.preset);
+        DrivingSettings.behaviorPreset = 2;
+        rig.Run(0.1f);
+        Assert.Same(DrivingPresets.Drift, rig.Car.preset);
+        Assert.True(rear.sidewaysFriction.stiffness < grippy.stiffness);
+        Assert.True(rear.sidewaysFriction.asymptoteValue < grippy.asymptoteValue);
+        Assert.Equal(0f, rig.Car.wheelFrontLeft!.motorTorque);
+    }
+
+    [Fact]
+    public void The_chase_camera_stays_behind_and_above_the_car_and_moves_smoothly()
+    {
+        using var rig = new TestDriveRig(preset: 0);
+        var cam = Camera.main!;
+        Assert.NotNull(cam.GetComponent<CarFollowCamera>());
+        var last = cam.transform.position;
+        var worstJump = 0f;
+        rig.Keys[Key.W] = true;
+        rig.Run(10f, () =>
+        {
+            rig.Keys[Key.A] = rig.Time is > 5f and < 7f;
+            var p = cam.transform.position;
+            // No more than the car's own travel in a frame plus a little: the spring never snaps.
+            worstJump = MathF.Max(worstJump, Vector3.Distance(p, last) - (rig.Car.speed / 3.6f * rig.Host.FrameTime));
+            last = p;
+        });
+        var car = rig.Car.transform;
+        var toCar = car.position - cam.transform.position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toCar.X, 0f, toCar.Z)), car.forward) > 0.8f, "behind the car");
+        Assert.InRange(cam.transform.position.Y - car.position.Y, 1f, 4f);
+        Assert.InRange(new Vector2(toCar.X, toCar.Z).Length(), 4f, 12f);
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.Normalize(toCar)) > 0.9f, "looking at the car");
+        Assert.True(worstJump < 0.1f, $"jumped {worstJump:0.000} m in one frame");
+    }
+
     /// <summary>Least-squares circle through points in the ground plane; returns the centre (x, z).</summary>
     private static Vector2 CircleCentre(List<Vector3> pts)
     {
