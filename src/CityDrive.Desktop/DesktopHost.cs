@@ -59,6 +59,8 @@ public sealed partial class DesktopHost
                 OpenParts();
                 runtime.MakeCurrent();
                 CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
+                if (options.Hour is { } hour)
+                    CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
                 SceneManager.LoadScene(scene);
                 Loop();
             }

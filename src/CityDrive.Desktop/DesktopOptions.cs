@@ -33,4 +33,7 @@ public sealed record DesktopOptions
 
     /// <summary>Build the splash in its test configuration: it opens the advert test screen.</summary>
     public bool AdsTesting { get; init; }
+
+    /// <summary>Hour of day for the test-drive scene.</summary>
+    public float? Hour { get; init; }
 }

@@ -20,6 +20,7 @@ public static class DesktopOptionsParser
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
         "  --seed N             seed of the game's random numbers\n" +
         "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +
+        "  --hour H             hour of day 0-24 for the test-drive scene (default 13)\n" +
         "  --help               show this text";
 
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -64,7 +65,7 @@ public static class DesktopOptionsParser
 
             if (!name.StartsWith('-'))
                 return DesktopOptionsResult.Fail($"unexpected argument '{arg}' (see --help)");
-            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--seed"))
+            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--seed" or "--hour"))
                 return DesktopOptionsResult.Fail($"unknown option '{name}' (see --help)");
 
             string value;
@@ -129,6 +130,10 @@ public static class DesktopOptionsParser
                     "off" => (o with { Msaa = MsaaMode.Off }, null),
                     _ => (o, $"--msaa wants on or off, got '{value}'"),
                 };
+            case "--hour":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) || !(hour >= 0f && hour <= 24f))
+                    return (o, $"--hour wants an hour from 0 to 24, got '{value}'");
+                return (o with { Hour = hour }, null);
             default:
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
                     return (o, $"--seed wants a whole number, got '{value}'");

@@ -20,7 +20,7 @@ public class DesktopOptionsParserTests
     {
         var r = DesktopOptionsParser.Parse(
             ["--data-dir", "/tmp/x", "--scene", "Sample", "--size", "800x600", "--fullscreen", "--frames", "30",
-             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--seed", "42", "--ads-testing"]);
+             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--seed", "42", "--ads-testing", "--hour", "20.5"]);
         Assert.False(r.IsError, r.Error);
         var o = r.Options!;
         Assert.Equal("/tmp/x", o.DataDir);
@@ -33,6 +33,7 @@ public class DesktopOptionsParserTests
         Assert.Equal(MsaaMode.Off, o.Msaa);
         Assert.Equal(42UL, o.Seed);
         Assert.True(o.AdsTesting);
+        Assert.Equal(20.5f, o.Hour);
     }
 
     [Fact]
@@ -69,6 +70,7 @@ public class DesktopOptionsParserTests
     [InlineData("--fixed-dt wants", "--fixed-dt", "0")]
     [InlineData("--fixed-dt wants", "--fixed-dt", "2")]
     [InlineData("--fixed-dt wants", "--fixed-dt", "NaN")]
+    [InlineData("--hour wants", "--hour", "25")]
     [InlineData("--msaa wants on or off", "--msaa", "8x")]
     [InlineData("--seed wants", "--seed", "-1")]
     [InlineData("--screenshot writes PNG", "--frames", "2", "--screenshot", "shot.jpg")]
