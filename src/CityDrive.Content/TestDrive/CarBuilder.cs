@@ -34,6 +34,8 @@ public static class CarBuilder
         rb.mass = Mass;
         rb.drag = 0f;
         rb.angularDrag = 0.05f;
+        // Physics runs at 50 Hz, the screen faster: blend the shown pose so the car and its camera glide.
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
 
         var materials = new CarMaterials(paint);
         BuildBody(root.transform, materials);

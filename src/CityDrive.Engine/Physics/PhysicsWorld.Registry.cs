@@ -82,6 +82,7 @@ public sealed partial class PhysicsWorld
         bodies.Add(rb);
         rb.syncedVersion = t.changeVersion;
         rb.wasAwake = true;
+        rb.ResetPoseHistory();
 
         // Colliders already simulated below this body now move with it (a body added at run time).
         Vector3? inherited = null;
@@ -116,6 +117,8 @@ public sealed partial class PhysicsWorld
     {
         if (rb.world != this)
             return;
+        // Leave the object where the physics has it, not part way back along its last step.
+        EndBlend(rb);
         var jb = rb.jbody!;
         var last = bodies.Count - 1;
         var moved = bodies[last];
@@ -187,6 +190,8 @@ public sealed partial class PhysicsWorld
         rb.syncedVersion = t.changeVersion;
         foreach (var c in rb.colliders)
             c.syncedVersion = c.transform.changeVersion;
+        if (!rb.isKinematic)
+            rb.ResetPoseHistory();
     }
 
     /// <summary>The nearest simulated rigid body on the component's object or a parent.</summary>
@@ -314,6 +319,8 @@ public sealed partial class PhysicsWorld
         var jb = rb.jbody;
         if (jb == null)
             return;
+        // The body is placed from its transform: that has to be the physics pose, not an interpolated one.
+        EndBlend(rb);
         foreach (var c in rb.colliders)
             ForgetShapes(c);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);

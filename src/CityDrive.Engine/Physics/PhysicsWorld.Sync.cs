@@ -88,6 +88,8 @@ public sealed partial class PhysicsWorld
                 MarkDirty(rb);
         }
 
+        if (rb.showingBlend)
+            EndBlend(rb);
         var moved = t.changeVersion != rb.syncedVersion;
         rb.syncedVersion = t.changeVersion;
         if (rb.isKinematic)
@@ -111,6 +113,7 @@ public sealed partial class PhysicsWorld
             jb.Orientation = t.rotation;
             for (var i = 0; i < cols.Count; i++)
                 cols[i].syncedVersion = cols[i].transform.changeVersion;
+            rb.ResetPoseHistory();
         }
         rb.ApplyPendingForces(dt);
     }
@@ -135,10 +138,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var awake = jb.IsActive;
+            rb.previousPosition = rb.stepPosition;
+            rb.previousRotation = rb.stepRotation;
             if (awake || rb.wasAwake)
             {
                 var rot = (Quaternion)jb.Orientation;
-                WriteTransform(rb, (Vector3)jb.Position - Vector3.Transform(rb.comLocal, rot), rot);
+                var pos = (Vector3)jb.Position - Vector3.Transform(rb.comLocal, rot);
+                rb.stepPosition = pos;
+                rb.stepRotation = rot;
+                WriteTransform(rb, pos, rot);
             }
             rb.wasAwake = awake;
         }

@@ -293,6 +293,8 @@ public sealed partial class PhysicsWorld
         var n = wheels.Count;
         if (n == 0)
             return;
+        // Measured from the transforms, so from the physics pose (this can run from a getter in a late hook).
+        rb.world?.EndBlend(rb);
         var t = rb.transform;
         var inverse = Quaternion.Inverse(t.rotation);
         var com = rb.comLocal;

@@ -6,7 +6,8 @@ namespace CityDrive.Engine;
 /// <summary>
 /// A simulated body. Its colliders are those on its object and its children (down to the next rigid body); their
 /// shapes make one compound body. Units: kilograms, metres, seconds, newtons; angles of velocities in radians.
-/// A dynamic body writes its pose into its transform after every physics step; moving the transform teleports it.
+/// A dynamic body writes its pose into its transform after every physics step (or, interpolated, a blend of its last
+/// two steps each frame); moving the transform teleports it.
 /// A kinematic body follows its transform (or <see cref="MovePosition"/>) and pushes dynamic bodies on its way.
 /// </summary>
 public sealed partial class Rigidbody : Component
@@ -20,6 +21,7 @@ public sealed partial class Rigidbody : Component
     private Vector3 customCenterOfMass;
     private bool hasCustomCenterOfMass;
     private CollisionDetectionMode detection;
+    private RigidbodyInterpolation interpolationMode;
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal RigidBody? jbody;
@@ -41,6 +43,13 @@ public sealed partial class Rigidbody : Component
     [NonSerialized] internal Vector3 movePosition;
     [NonSerialized] internal Quaternion moveRotation = Quaternion.Identity;
     [NonSerialized] internal float dampingStep;
+    // The object's pose after the last two steps (world), for interpolation; equal after an add or a teleport.
+    [NonSerialized] internal Vector3 previousPosition;
+    [NonSerialized] internal Quaternion previousRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 stepPosition;
+    [NonSerialized] internal Quaternion stepRotation = Quaternion.Identity;
+    [NonSerialized] internal bool showingBlend;
+    [NonSerialized] internal int blendVersion = -1;
     [NonSerialized] private Vector3 presetVelocity;
     [NonSerialized] private Vector3 presetAngularVelocity;
 
@@ -101,6 +110,7 @@ public sealed partial class Rigidbody : Component
         {
             if (kinematic == value)
                 return;
+            world?.EndBlend(this);
             kinematic = value;
             if (jbody != null)
             {
@@ -111,8 +121,30 @@ public sealed partial class Rigidbody : Component
                     jbody.AngularVelocity = Vector3.Zero;
                 }
                 syncedVersion = transform.changeVersion;
+                ResetPoseHistory();
                 MarkShapesDirty();
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="RigidbodyInterpolation.Interpolate"/> smooths what the transform shows between physics steps (the
+    /// player's car and what cameras follow). The simulation is the same either way; <see cref="position"/> and
+    /// <see cref="rotation"/> keep giving the pose of the last step.
+    /// </summary>
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationMode;
+        set
+        {
+            if (value != RigidbodyInterpolation.None && value != RigidbodyInterpolation.Interpolate)
+            {
+                Log.Warning($"Rigidbody.interpolation {(int)value} on {PathForLog} is not allowed; using None");
+                value = RigidbodyInterpolation.None;
+            }
+            if (value == RigidbodyInterpolation.None)
+                world?.EndBlend(this);
+            interpolationMode = value;
         }
     }
 
@@ -215,6 +247,7 @@ public sealed partial class Rigidbody : Component
         {
             if (!IsFinite(value))
                 return;
+            world?.EndBlend(this);
             transform.position = value;
             world?.TeleportBody(this);
         }
@@ -226,6 +259,7 @@ public sealed partial class Rigidbody : Component
         get => jbody != null ? jbody.Orientation : transform.rotation;
         set
         {
+            world?.EndBlend(this);
             transform.rotation = value;
             world?.TeleportBody(this);
         }
@@ -318,6 +352,17 @@ public sealed partial class Rigidbody : Component
         presetVelocity = Vector3.Zero;
         presetAngularVelocity = Vector3.Zero;
         dampingStep = 0f;
+    }
+
+    /// <summary>Nothing to blend from: the pose history starts again at the transform's pose.</summary>
+    internal void ResetPoseHistory()
+    {
+        var t = transform;
+        stepPosition = t.position;
+        stepRotation = t.rotation;
+        previousPosition = stepPosition;
+        previousRotation = stepRotation;
+        showingBlend = false;
     }
 
     internal bool HasCustomCenterOfMass => hasCustomCenterOfMass;
