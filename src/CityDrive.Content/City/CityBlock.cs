@@ -41,6 +41,9 @@ public sealed class CityBlock
     /// <summary>Footpaths across a park or plaza (paved strips on the block top).</summary>
     public IReadOnlyList<XZRect> Paths { get; internal set; } = Array.Empty<XZRect>();
 
+    /// <summary>Lawns set into a paved block (plaza planters, forecourt greens).</summary>
+    public IReadOnlyList<XZRect> Lawns { get; internal set; } = Array.Empty<XZRect>();
+
     /// <summary>A pond filling the ellipse inside this rectangle, if the park has one.</summary>
     public XZRect? Pond { get; internal set; }
 }

@@ -22,4 +22,26 @@ public sealed record CityBuildOptions
 
     /// <summary>Buildings (or other pieces) per step of a stepwise build; a background load shows progress per step.</summary>
     public int ItemsPerStep { get; init; } = 400;
+
+    /// <summary>A copy with unusable values replaced (and logged).</summary>
+    public CityBuildOptions Sanitized()
+    {
+        var o = this;
+        if (ChunksPerSide is < 1 or > 8)
+        {
+            Log.Warning($"City build: ChunksPerSide {ChunksPerSide} is outside 1..8; using {Math.Clamp(ChunksPerSide, 1, 8)}");
+            o = o with { ChunksPerSide = Math.Clamp(ChunksPerSide, 1, 8) };
+        }
+        if (ItemsPerStep < 1)
+        {
+            Log.Warning($"City build: ItemsPerStep {ItemsPerStep} is below 1; using 400");
+            o = o with { ItemsPerStep = 400 };
+        }
+        if (!float.IsFinite(TrafficCarsPerKm) || TrafficCarsPerKm < 0f)
+        {
+            Log.Warning($"City build: TrafficCarsPerKm {TrafficCarsPerKm} is not a usable count; using 6");
+            o = o with { TrafficCarsPerKm = 6f };
+        }
+        return o;
+    }
 }

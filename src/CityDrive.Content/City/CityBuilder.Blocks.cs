@@ -42,6 +42,12 @@ public sealed partial class CityBuilder
                 if (!clipped.IsEmpty)
                     Shapes.GroundRect(Mesh(mats.Pavement, clipped.Center3()), clipped, kerb + 0.015f, PavementTile, PathStone);
             }
+            foreach (var lawn in b.Lawns)
+            {
+                var clipped = Clip(lawn, b.Interior);
+                if (!clipped.IsEmpty)
+                    Shapes.GroundRect(Mesh(mats.Grass, clipped.Center3()), clipped, kerb + 0.015f, GrassTile, Color.White);
+            }
             if (b.Pond is { } pond)
                 BuildPond(pond);
         }

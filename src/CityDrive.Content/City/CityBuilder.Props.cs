@@ -7,8 +7,6 @@ public sealed partial class CityBuilder
 {
     private static readonly Color Bark = new(0.43f, 0.31f, 0.21f);
     private static readonly Color PoleGrey = new(0.30f, 0.32f, 0.35f);
-    private static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
-    private static readonly Color CarGlass = new(0.14f, 0.18f, 0.24f);
 
     private static readonly Color[] Leaves =
     {
@@ -25,19 +23,19 @@ public sealed partial class CityBuilder
 
     private void BuildTree(TreeSpot t, int index)
     {
-        var b = Mesh(mats.Props, t.Position);
+        var b = Mesh(mats.Foliage, t.Position);
         var y = kerb;
         var h = t.Height;
         var shade = Math.Clamp(t.Shade, 0, 3);
         if (t.Conifer)
         {
-            Shapes.Prism(b, t.Position, 0.2f, y, y + (h * 0.3f), 5, Bark);
+            Shapes.Prism(b, t.Position, 0.2f, y, y + (h * 0.3f), 4, Bark);
             Shapes.Cone(b, t.Position, t.CrownRadius, y + (h * 0.22f), y + (h * 0.78f), 7, Needles[shade]);
             Shapes.Cone(b, t.Position, t.CrownRadius * 0.7f, y + (h * 0.5f), y + h, 7, Needles[(shade + 1) % 4]);
             return;
         }
         var crownHalf = MathF.Min(t.CrownRadius * 0.95f, h * 0.34f);
-        Shapes.Prism(b, t.Position, 0.22f, y, y + h - crownHalf, 5, Bark, top: false, topRadius: 0.15f);
+        Shapes.Prism(b, t.Position, 0.22f, y, y + h - crownHalf, 4, Bark, top: false, topRadius: 0.15f);
         Shapes.Crown(b, new Vector3(t.Position.X, y + h - crownHalf, t.Position.Z), new Vector3(t.CrownRadius, crownHalf, t.CrownRadius), Leaves[shade], index * 1.7f);
     }
 
@@ -49,7 +47,7 @@ public sealed partial class CityBuilder
             var heads = Mesh(mats.Lamp, l.Position);
             var h = l.DoubleArm ? MedianPoleHeight : PoleHeight;
             var y = kerb;
-            Shapes.Prism(poles, l.Position, 0.14f, y, y + h, 6, PoleGrey, top: true, topRadius: 0.09f);
+            Shapes.Box(poles, new Vector3(l.Position.X, y + (h * 0.5f), l.Position.Z), new Vector3(0.2f, h, 0.2f), Polyline.Heading(l.ArmDirection), PoleGrey);
             foreach (var dir in l.DoubleArm ? new[] { l.ArmDirection, -l.ArmDirection } : new[] { l.ArmDirection })
             {
                 var heading = Polyline.Heading(dir);
@@ -62,27 +60,33 @@ public sealed partial class CityBuilder
         }
     }
 
-    /// <summary>Simple parked cars: body, glasshouse and roof, axles, and head and tail lights on the ends.</summary>
+    /// <summary>A soft pool of light on the ground under every lamp head, for the night.</summary>
+    private void BuildLightPools()
+    {
+        const float R = 6.5f;
+        foreach (var l in layout.StreetLights)
+        {
+            foreach (var dir in l.DoubleArm ? new[] { l.ArmDirection, -l.ArmDirection } : new[] { l.ArmDirection })
+            {
+                var c = l.Position + (dir * 2.1f);
+                var b = nightMeshes.For(mats.LightPool, c);
+                b.VertexColor = Color.White;
+                const float y = 0.04f;
+                b.AddQuad(
+                    new Vector3(c.X - R, y, c.Z - R),
+                    new Vector3(c.X - R, y, c.Z + R),
+                    new Vector3(c.X + R, y, c.Z + R),
+                    new Vector3(c.X + R, y, c.Z - R),
+                    Vector2.Zero,
+                    Vector2.One);
+            }
+        }
+    }
+
     private void BuildParkedCars()
     {
         foreach (var car in layout.ParkedCars)
-        {
-            var rot = Rotation.Euler(0f, car.Heading, 0f);
-            var paint = Mesh(mats.CarPaint, car.Position);
-            var dark = Mesh(mats.Props, car.Position);
-            var len = car.Length;
-            Vector3 P(float x, float y, float z) => car.Position + Vector3.Transform(new Vector3(x, y, z), rot);
-            Shapes.Box(paint, P(0f, 0.66f, 0f), new Vector3(1.78f, 0.62f, len), rot, car.Paint);
-            Shapes.Box(paint, P(0f, 1.21f, -0.06f * len), new Vector3(1.56f, 0.48f, len * 0.5f), rot, CarGlass);
-            Shapes.Box(paint, P(0f, 1.47f, -0.06f * len), new Vector3(1.5f, 0.06f, len * 0.46f), rot, car.Paint);
-            Shapes.Box(dark, P(0f, 0.33f, len * 0.32f), new Vector3(1.84f, 0.64f, 0.64f), rot, Tyre);
-            Shapes.Box(dark, P(0f, 0.33f, -len * 0.32f), new Vector3(1.84f, 0.64f, 0.64f), rot, Tyre);
-            foreach (var side in new[] { -0.62f, 0.62f })
-            {
-                Shapes.Box(dark, P(side, 0.78f, (len * 0.5f) + 0.01f), new Vector3(0.34f, 0.13f, 0.04f), rot, new Color(0.98f, 0.97f, 0.9f));
-                Shapes.Box(dark, P(side, 0.8f, (-len * 0.5f) - 0.01f), new Vector3(0.34f, 0.13f, 0.04f), rot, new Color(0.8f, 0.08f, 0.06f));
-            }
-        }
+            CityCars.AddCar(Mesh(mats.CarPaint, car.Position), Mesh(mats.Props, car.Position), car.Position, car.Heading, car.Paint, car.Length);
     }
 
     /// <summary>The plaza's fountain: a stone basin with water, a column and a bowl.</summary>

@@ -20,7 +20,7 @@ public sealed partial class CityBuilder
                 var lane = go.AddComponent<TrafficLane>();
                 lane.path = path;
                 lane.carTemplate = car;
-                lane.carCount = Math.Max(1, (int)MathF.Round(loop.Length / 1000f * MathF.Max(0f, options.TrafficCarsPerKm)));
+                lane.carCount = Math.Max(1, (int)MathF.Round(loop.Length / 1000f * options.TrafficCarsPerKm));
             }
         }
     }

@@ -13,7 +13,7 @@ namespace CityDrive.Content.City;
 /// </summary>
 public sealed partial class CityBuilder
 {
-    private static readonly Color Concrete = new(0.80f, 0.79f, 0.76f);
+    private static readonly Color Concrete = new(0.72f, 0.71f, 0.68f);
 
     private readonly CityLayout layout;
     private readonly CityBuildOptions options;
@@ -22,6 +22,8 @@ public sealed partial class CityBuilder
     private readonly List<SplinePath> trafficPaths = new();
     private CityMaterials mats = null!;
     private CityMeshSet meshes = null!;
+    private CityMeshSet nightMeshes = null!;
+    private GameObject? nightGlow;
     private MeshBuilder land = null!;
     private GameObject root = null!;
     private GameObject? trafficRoot;
@@ -31,7 +33,7 @@ public sealed partial class CityBuilder
     public CityBuilder(CityLayout layout, CityBuildOptions? options = null)
     {
         this.layout = layout;
-        this.options = options ?? new CityBuildOptions();
+        this.options = (options ?? new CityBuildOptions()).Sanitized();
         p = layout.Parameters;
         kerb = p.KerbHeight;
     }
@@ -59,6 +61,8 @@ public sealed partial class CityBuilder
         root = NewObject("City", null);
         mats = new CityMaterials(CityTextures.ForSeed(layout.Seed));
         meshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
+        nightMeshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
+        nightGlow = null;
         land = new MeshBuilder();
         yield return 0.05f;
 
@@ -85,6 +89,7 @@ public sealed partial class CityBuilder
                 yield return 0.6f + (0.1f * (i + 1) / layout.Trees.Count);
         }
         BuildStreetLights();
+        BuildLightPools();
         BuildParkedCars();
         BuildFountains();
         yield return 0.8f;
@@ -95,7 +100,7 @@ public sealed partial class CityBuilder
         if (options.TrafficPaths)
             BuildTraffic();
         var stats = CreateMeshObjects();
-        Result = new CityInstance(layout, root, mats, trafficRoot, trafficPaths.ToList(), stats);
+        Result = new CityInstance(layout, root, mats, trafficRoot, trafficPaths.ToList(), nightGlow, stats);
         Log.Info($"City of seed {layout.Seed} built: {stats}");
         yield return 1f;
     }
@@ -116,14 +121,29 @@ public sealed partial class CityBuilder
     {
         var statics = NewObject("Static", root);
         statics.isStatic = true;
+        var flat = new HashSet<Material> { mats.Asphalt, mats.Paint, mats.Pavement, mats.Grass, mats.Water, mats.LightPool };
+        var totals = new int[3];
+        var materials = new HashSet<Material>();
+        AddMeshObjects(meshes, statics, flat, totals, materials);
+        if (nightMeshes.All().Any())
+        {
+            // The lamps' pools of light exist only in the dark: the sky (or night mode) switches this object.
+            nightGlow = NewObject("NightGlow", root);
+            nightGlow.isStatic = true;
+            AddMeshObjects(nightMeshes, nightGlow, flat, totals, materials);
+            nightGlow.SetActive(false);
+        }
+        return new CityBuildStats(totals[0], totals[1], totals[2], objectCount, colliderCount, materials.Count);
+    }
+
+    private void AddMeshObjects(CityMeshSet set, GameObject parent, HashSet<Material> flat, int[] totals, HashSet<Material> materials)
+    {
         var groups = new Dictionary<Material, GameObject>();
-        int count = 0, verts = 0, tris = 0;
-        var flat = new HashSet<Material> { mats.Asphalt, mats.Paint, mats.Pavement, mats.Grass, mats.Water };
-        foreach (var (material, chunk, part, builder) in meshes.All())
+        foreach (var (material, chunk, part, builder) in set.All())
         {
             if (!groups.TryGetValue(material, out var group))
             {
-                groups[material] = group = NewObject(material.name, statics);
+                groups[material] = group = NewObject(material.name, parent);
                 group.isStatic = true;
             }
             var name = $"{material.name} {chunk}" + (part > 0 ? $".{part}" : string.Empty);
@@ -135,11 +155,11 @@ public sealed partial class CityBuilder
             r.sharedMaterial = material;
             // Flat ground casts no shadow worth the cost.
             r.castShadows = !flat.Contains(material);
-            count++;
-            verts += mesh.vertexCount;
-            tris += mesh.triangles.Length / 3;
+            materials.Add(material);
+            totals[0]++;
+            totals[1] += mesh.vertexCount;
+            totals[2] += mesh.triangles.Length / 3;
         }
-        return new CityBuildStats(count, verts, tris, objectCount, colliderCount, groups.Count);
     }
 
     /// <summary>A closed outline (clockwise seen from above) moved outwards by <paramref name="d"/> (inwards when negative).</summary>

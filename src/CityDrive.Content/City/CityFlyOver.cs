@@ -50,7 +50,7 @@ public sealed class CityFlyOver : Behaviour
             {
                 // High, slowly circling the centre.
                 var a = (0.62f + (t * 0.08f)) * MathF.Tau;
-                eye = new Vector3(MathF.Cos(a) * 620f, 330f, MathF.Sin(a) * 620f);
+                eye = new Vector3(MathF.Cos(a) * 470f, 250f, MathF.Sin(a) * 470f);
                 target = new Vector3(0f, 0f, 0f);
                 break;
             }

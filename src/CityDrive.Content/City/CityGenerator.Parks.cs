@@ -24,13 +24,16 @@ internal sealed partial class CityGenerator
                     break;
             }
         }
-        foreach (var (_, area) in courtyards)
+        foreach (var (block, area) in courtyards)
         {
-            var count = rng.Range(1, 5);
-            for (var i = 0; i < count; i++)
+            if (area.Width < 6f || area.Depth < 6f)
+                continue;
+            // Paved downtown yards get a few trees; the gardens behind houses are leafier.
+            var attempts = (int)(area.Area / (blocks[block].PavedInterior ? 400f : 260f)) + 1;
+            for (var i = 0; i < attempts; i++)
             {
                 var q = new Vector3(rng.Range(area.MinX + 3f, area.MaxX - 3f), 0f, rng.Range(area.MinZ + 3f, area.MaxZ - 3f));
-                if (area.Width > 6f && area.Depth > 6f && FarFromTrees(q, 6f))
+                if (FarFromTrees(q, 8f))
                     AddTree(rng, q, 0.9f);
             }
         }
@@ -70,7 +73,7 @@ internal sealed partial class CityGenerator
         }
         b.Paths = paths;
         var area = b.IsRectangle ? I : b.Bounds;
-        var attempts = (int)(area.Area / 110f);
+        var attempts = (int)(area.Area / 120f);
         for (var k = 0; k < attempts; k++)
         {
             var q = new Vector3(rng.Range(area.MinX, area.MaxX), 0f, rng.Range(area.MinZ, area.MaxZ));
@@ -80,7 +83,7 @@ internal sealed partial class CityGenerator
                 continue;
             if (b.Pond is { } pond && pond.Inset(-3f).Contains(q))
                 continue;
-            if (!FarFromTrees(q, 9f))
+            if (!FarFromTrees(q, 10f))
                 continue;
             AddTree(rng, q, 1.1f);
         }
@@ -110,29 +113,40 @@ internal sealed partial class CityGenerator
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             lights.Add(new StreetLightSpot(c + (dir * 16f), -dir, DoubleArm: false));
         }
-        // Long rows of trees down the sides of a long square.
-        if (I.Width > I.Depth * 1.6f || I.Depth > I.Width * 1.6f)
+        // Square planters with a tree each, on a grid over the rest of the square.
+        var lawns = new List<XZRect>();
+        const float Grid = 17f;
+        var nx = (int)MathF.Floor((I.Width - 8f) / Grid);
+        var nz = (int)MathF.Floor((I.Depth - 8f) / Grid);
+        for (var ix = 0; ix < nx; ix++)
         {
-            var alongX = I.Width > I.Depth;
-            var len = alongX ? I.Width : I.Depth;
-            for (var s = 8f; s < len - 8f; s += 12f)
+            for (var iz = 0; iz < nz; iz++)
             {
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    var q = alongX
-                        ? new Vector3(I.MinX + s, 0f, c.Z + (side * (I.Depth * 0.5f - 4f)))
-                        : new Vector3(c.X + (side * (I.Width * 0.5f - 4f)), 0f, I.MinZ + s);
-                    if (Vector3.Distance(q, c) > radius + 6f && FarFromTrees(q, 6f))
-                        AddTree(rng, q, 0.9f, conifer: false);
-                }
+                var q = new Vector3(c.X + ((ix - ((nx - 1) * 0.5f)) * Grid), 0f, c.Z + ((iz - ((nz - 1) * 0.5f)) * Grid));
+                if (Vector3.Distance(q, c) < radius + 7f || !FarFromTrees(q, 7f))
+                    continue;
+                lawns.Add(XZRect.FromCenter(q.X, q.Z, 6f, 6f));
+                AddTree(rng, q, 0.95f, conifer: false);
             }
         }
+        b.Lawns = lawns;
     }
 
     private void BuildForecourt(RandomSource rng, CityBlock b)
     {
         var I = b.Interior;
         var tower = buildings.First(x => x.Block == b.Id).Footprint.Inset(-6f);
+        // Two greens either side of the tower's approach.
+        var c = I.Center;
+        var lawnW = MathF.Max(0f, (I.Width - tower.Width) * 0.5f - 8f);
+        if (lawnW > 6f)
+        {
+            b.Lawns = new[]
+            {
+                XZRect.FromCenter(I.MinX + 4f + (lawnW * 0.5f), c.Y, lawnW, tower.Depth),
+                XZRect.FromCenter(I.MaxX - 4f - (lawnW * 0.5f), c.Y, lawnW, tower.Depth),
+            };
+        }
         for (var s = 6f; s < I.Width - 6f; s += 11f)
         {
             foreach (var z in new[] { I.MinZ + 4f, I.MaxZ - 4f })

@@ -95,11 +95,11 @@ internal sealed partial class CityGenerator
                 {
                     RoadKind.Avenue => 0.9f,
                     RoadKind.Ring => OuterSide(e, (s0 + s1) * 0.5f) == side ? 0.95f : 0.6f,
-                    _ => remote > 0.3f ? 0.45f : 0.2f,
+                    _ => remote > 0.3f ? 0.35f : 0.15f,
                 };
                 if (!rng.Chance(treeChance))
                     continue;
-                var spacing = e.Kind == RoadKind.Street ? 15f : 13f;
+                var spacing = e.Kind == RoadKind.Street ? 20f : 17f;
                 for (var s = s0 + (spacing * 0.5f); s < s1; s += spacing)
                 {
                     if (lampAt.Any(l => (l.side == side || l.side == 0) && MathF.Abs(l.s - s) < 4f))
@@ -130,7 +130,7 @@ internal sealed partial class CityGenerator
                     if (s + len > s1)
                         break;
                     var mid = s + (len * 0.5f);
-                    if (rng.Chance(0.55f) && !IsKeptClear(e.Id, side, mid, len * 0.5f + 1f))
+                    if (rng.Chance(0.45f) && !IsKeptClear(e.Id, side, mid, len * 0.5f + 1f))
                     {
                         e.Sample(mid, out _, out var t);
                         var pos = e.OffsetPoint(mid, side * e.Profile.ParkingCenter);

@@ -9,7 +9,7 @@ namespace CityDrive.Content.City;
 /// </summary>
 public sealed class CityInstance
 {
-    internal CityInstance(CityLayout layout, GameObject root, CityMaterials materials, GameObject? trafficRoot, IReadOnlyList<SplinePath> trafficPaths, CityBuildStats stats)
+    internal CityInstance(CityLayout layout, GameObject root, CityMaterials materials, GameObject? trafficRoot, IReadOnlyList<SplinePath> trafficPaths, GameObject? nightGlow, CityBuildStats stats)
     {
         Layout = layout;
         Root = root;
@@ -18,6 +18,7 @@ public sealed class CityInstance
         TrafficPaths = trafficPaths;
         TrafficLanes = trafficPaths.Select(p => p.gameObject).ToList();
         Stats = stats;
+        NightObjects = nightGlow != null ? new[] { nightGlow } : Array.Empty<GameObject>();
     }
 
     public CityLayout Layout { get; }
@@ -43,5 +44,17 @@ public sealed class CityInstance
 
     public CityBuildStats Stats { get; }
 
-    public void SetNight(bool night) => Materials.SetNight(night);
+    /// <summary>Objects shown only in the dark (the lamps' light pools): give them to the sky's night objects.</summary>
+    public IReadOnlyList<GameObject> NightObjects { get; }
+
+    /// <summary>Night (or day) emission maps on the city's materials, and the night-only objects on (or off).</summary>
+    public void SetNight(bool night)
+    {
+        Materials.SetNight(night);
+        foreach (var go in NightObjects)
+        {
+            if (!go.isDestroyed)
+                go.SetActive(night);
+        }
+    }
 }

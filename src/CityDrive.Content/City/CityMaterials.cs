@@ -22,10 +22,12 @@ public sealed class CityMaterials
         Water = Lit("CityWater", textures.Water, 0.9f);
         Roof = Lit("CityRoof", textures.White, 0.1f);
         Props = Lit("CityProps", textures.White, 0.2f);
+        Foliage = Lit("CityFoliage", textures.White, 0.05f);
         CarPaint = Lit("CityCarPaint", textures.White, 0.7f);
         Lamp = Lit("CityLamp", textures.White, 0.3f);
         Lamp.color = new Color(1f, 0.96f, 0.86f);
         Lamp.SetTexture(Material.EmissionMap, textures.NoGlow);
+        LightPool = new Material("CityLightPool", ShaderKind.UnlitTransparent) { mainTexture = textures.LightPool, color = new Color(1f, 0.88f, 0.66f, 0.85f) };
         var styles = Enum.GetValues<FacadeStyle>();
         facades = new Material[styles.Length];
         foreach (var style in styles)
@@ -38,7 +40,7 @@ public sealed class CityMaterials
         NightMaterials = night;
         DayEmission = night.Select(_ => textures.NoGlow).ToList();
         NightEmission = facades.Select((_, i) => textures.FacadeNight((FacadeStyle)i)).Append(textures.LampGlow).ToList();
-        All = new List<Material> { Asphalt, Paint, Pavement, Grass, Water, Roof, Props, CarPaint, Lamp }.Concat(facades).ToList();
+        All = new List<Material> { Asphalt, Paint, Pavement, Grass, Water, Roof, Props, Foliage, CarPaint, Lamp, LightPool }.Concat(facades).ToList();
     }
 
     public CityTextures Textures { get; }
@@ -55,12 +57,18 @@ public sealed class CityMaterials
 
     public Material Roof { get; }
 
-    /// <summary>Plain vertex-coloured surfaces: kerbs, trunks, foliage, poles, wheels, stone.</summary>
+    /// <summary>Plain vertex-coloured surfaces: kerbs, poles, wheels, stone.</summary>
     public Material Props { get; }
+
+    /// <summary>Trees: trunks and crowns, vertex coloured.</summary>
+    public Material Foliage { get; }
 
     public Material CarPaint { get; }
 
     public Material Lamp { get; }
+
+    /// <summary>Light pools under the lamps, drawn only at night.</summary>
+    public Material LightPool { get; }
 
     public Material Facade(FacadeStyle style) => facades[(int)style];
 

@@ -1,11 +1,13 @@
 using CityDrive.Engine;
+using CityDrive.Kits.Paths;
 using CityDrive.Kits.Sky;
 
 namespace CityDrive.Content.City;
 
 /// <summary>
-/// The city on its own, for looking at it: built in steps, lit by the sky at 13:00 (at 20:00 with the night
-/// textures when the stored time of day is night), toured by a slow fly-over camera tagged "MainCamera".
+/// The city on its own, for looking at it: built in steps, with traffic on its loops, lit by the sky at 13:00 (at
+/// 20:00 with the night textures when the stored time of day is night), toured by a slow fly-over camera tagged
+/// "MainCamera".
 /// </summary>
 public static class CityPreviewScene
 {
@@ -24,8 +26,24 @@ public static class CityPreviewScene
         var city = builder.Result!;
         city.SetNight(night);
 
+        // Moving traffic on every loop, a colour per lane, so the streets look lived in.
+        var templates = new GameObject("Traffic car templates");
+        templates.SetActive(false);
+        for (var i = 0; i < city.TrafficLanes.Count; i++)
+        {
+            var template = CityCars.CreateTemplate(city.Materials, CityPalette.CarPaint[(i * 5) % CityPalette.CarPaint.Length], $"Traffic car {i}");
+            template.transform.SetParent(templates.transform, worldPositionStays: false);
+            var lane = city.TrafficLanes[i].AddComponent<TrafficLane>();
+            lane.path = city.TrafficPaths[i];
+            lane.carTemplate = template;
+            lane.carCount = Math.Max(2, (int)MathF.Round(city.TrafficPaths[i].length / 1000f * 5f));
+            lane.speed = 9f + (i % 4);
+        }
+        yield return 0.98f;
+
         var skyObject = new GameObject("Sky");
         var sky = skyObject.AddComponent<SkyController>();
+        sky.nightObjects = city.NightObjects.ToArray();
         sky.hour = night ? 20f : 13f;
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };

@@ -46,7 +46,7 @@ internal static class LanePaths
         var a0 = step.From;
         var a1 = MathF.Max(step.From, step.To);
         var marks = new List<float> { a0, a1 };
-        var n = (int)MathF.Floor((a1 - a0) / Step);
+        var n = (int)MathF.Ceiling((a1 - a0) / Step);
         for (var k = 1; k < n; k++)
             marks.Add(a0 + ((a1 - a0) * k / n));
         for (var i = 1; i + 1 < e.Points.Count; i++)

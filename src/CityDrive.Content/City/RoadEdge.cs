@@ -12,6 +12,9 @@ public sealed class RoadEdge
     private readonly Vector3[] points;
     private readonly float[] cumulative;
 
+    // Right vector at each corner (averaged between its two segments), blended along segments so offset lines are continuous.
+    private readonly Vector3[] rights;
+
     internal RoadEdge(int id, int from, int to, RoadProfile profile, Vector3[] points, int line)
     {
         Id = id;
@@ -21,6 +24,9 @@ public sealed class RoadEdge
         this.points = points;
         cumulative = Polyline.Cumulative(points);
         Line = line;
+        rights = new Vector3[points.Length];
+        for (var i = 0; i < points.Length; i++)
+            rights[i] = VertexRight(i);
     }
 
     public int Id { get; }
@@ -74,8 +80,8 @@ public sealed class RoadEdge
     /// <summary>A point at distance <paramref name="s"/> along and <paramref name="lateral"/> to the right of forward.</summary>
     public Vector3 OffsetPoint(float s, float lateral)
     {
-        Polyline.Sample(points, cumulative, s, out var p, out var t);
-        return p + (Polyline.Right(t) * lateral);
+        Polyline.Sample(points, cumulative, s, out var p, out _);
+        return p + (RightAt(s) * lateral);
     }
 
     /// <summary>The centre of a lane at <paramref name="s"/> and the direction its traffic drives in.</summary>
@@ -83,7 +89,19 @@ public sealed class RoadEdge
     {
         Polyline.Sample(points, cumulative, s, out var p, out var t);
         direction = forward ? t : -t;
-        return p + (Polyline.Right(t) * LaneOffset(forward, lane));
+        return p + (RightAt(s) * LaneOffset(forward, lane));
+    }
+
+    /// <summary>The right of forward travel at <paramref name="s"/>, turning smoothly through the corners of a curve.</summary>
+    public Vector3 RightAt(float s)
+    {
+        if (points.Length < 3)
+            return rights[0];
+        var i = Polyline.Segment(cumulative, s);
+        var len = cumulative[i + 1] - cumulative[i];
+        var t = len > 1e-6f ? Math.Clamp((s - cumulative[i]) / len, 0f, 1f) : 0f;
+        var r = Vector3.Lerp(rights[i], rights[i + 1], t);
+        return r.LengthSquared() > 1e-8f ? Vector3.Normalize(r) : rights[i];
     }
 
     /// <summary>
@@ -98,9 +116,9 @@ public sealed class RoadEdge
         result.Add(OffsetPoint(s0, lateral));
         for (var i = 1; i + 1 < points.Length; i++)
         {
-            if (cumulative[i] <= s0 + 1e-3f || cumulative[i] >= s1 - 1e-3f)
+            if (cumulative[i] <= s0 + 0.05f || cumulative[i] >= s1 - 0.05f)
                 continue;
-            result.Add(points[i] + (VertexRight(i) * lateral));
+            result.Add(points[i] + (rights[i] * lateral));
         }
         result.Add(OffsetPoint(s1, lateral));
         return result;
@@ -114,14 +132,17 @@ public sealed class RoadEdge
     {
         Polyline.Nearest(points, cumulative, p, out along, out var d2);
         distance = MathF.Sqrt(d2);
-        Polyline.Sample(points, cumulative, along, out var c, out var t);
-        var side = Vector3.Dot(new Vector3(p.X - c.X, 0f, p.Z - c.Z), Polyline.Right(t));
-        lateral = side;
+        Polyline.Sample(points, cumulative, along, out var c, out _);
+        lateral = Vector3.Dot(new Vector3(p.X - c.X, 0f, p.Z - c.Z), RightAt(along));
     }
 
     /// <summary>Averaged right vector at an inner corner, so both neighbouring segments offset to the same point.</summary>
     private Vector3 VertexRight(int i)
     {
+        if (i == 0)
+            return Polyline.Right(Vector3.Normalize(points[1] - points[0]));
+        if (i == points.Length - 1)
+            return Polyline.Right(Vector3.Normalize(points[i] - points[i - 1]));
         var a = Vector3.Normalize(points[i] - points[i - 1]);
         var b = Vector3.Normalize(points[i + 1] - points[i]);
         var r = Polyline.Right(a) + Polyline.Right(b);

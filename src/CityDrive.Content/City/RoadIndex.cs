@@ -85,7 +85,7 @@ internal sealed class RoadIndex
         var e = edges[bestEdge];
         var along = e.CornerDistance(bestSeg) + (bestT * (e.CornerDistance(bestSeg + 1) - e.CornerDistance(bestSeg)));
         e.Sample(along, out var c, out var tangent);
-        var lateral = Vector3.Dot(new Vector3(p.X - c.X, 0f, p.Z - c.Z), Polyline.Right(tangent));
+        var lateral = Vector3.Dot(new Vector3(p.X - c.X, 0f, p.Z - c.Z), e.RightAt(along));
         return new RoadHit(bestEdge, c, tangent, along, lateral, MathF.Sqrt(best), e.HalfWidth);
     }
 

@@ -36,6 +36,7 @@ public sealed class CityTextures
         White = Texture2D.Solid(Color.White, "White");
         NoGlow = Texture2D.Solid(Color.Black, "NoGlow");
         LampGlow = Texture2D.Solid(new Color(1.6f, 1.4f, 1.0f), "LampGlow");
+        LightPool = SurfaceTextures.LightPool();
     }
 
     public ulong Seed { get; }
@@ -57,6 +58,9 @@ public sealed class CityTextures
 
     /// <summary>The night emission map of lamp heads.</summary>
     public Texture2D LampGlow { get; }
+
+    /// <summary>The pool of light a street lamp throws on the road at night (alpha falls off to the rim).</summary>
+    public Texture2D LightPool { get; }
 
     public Texture2D FacadeDay(FacadeStyle style) => facadeDay[(int)style];
 

@@ -41,7 +41,7 @@ internal static class SurfaceTextures
                 var joint = x % cell < 2 || y % cell < 2;
                 var slab = TextureNoise.Value(x / cell, y / cell, s) - 0.5f;
                 var grit = TextureNoise.Value(x, y, s + 3) - 0.5f;
-                var v = joint ? 0.66f : 0.86f + (slab * 0.06f) + (grit * 0.03f);
+                var v = joint ? 0.48f : 0.62f + (slab * 0.05f) + (grit * 0.03f);
                 px[(y * size) + x] = new Color(v, v * 0.985f, v * 0.95f);
             }
         }
@@ -62,7 +62,7 @@ internal static class SurfaceTextures
                 var broad = TextureNoise.Fractal(x, y, size, 4, s);
                 var blade = TextureNoise.Value(x, y, s + 5);
                 var v = 0.82f + (broad * 0.22f) + ((blade - 0.5f) * 0.1f);
-                px[(y * size) + x] = new Color(0.40f * v, 0.60f * v, 0.27f * v);
+                px[(y * size) + x] = new Color(0.31f * v, 0.46f * v, 0.21f * v);
             }
         }
         t.Apply();
@@ -82,6 +82,27 @@ internal static class SurfaceTextures
             {
                 var v = 0.9f + (TextureNoise.Fractal(x, y, size, 4, s) * 0.1f);
                 px[(y * size) + x] = new Color(v, v, v);
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A soft round pool of light: opaque warm centre fading to clear at the rim.</summary>
+    public static Texture2D LightPool()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, "LightPool") { wrapMode = WrapMode.Clamp };
+        var px = t.PixelSpan;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2f) - 1f;
+                var dy = ((y + 0.5f) / size * 2f) - 1f;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                var a = MathF.Max(0f, 1f - r);
+                px[(y * size) + x] = new Color(1f, 0.86f, 0.62f, a * MathF.Sqrt(a));
             }
         }
         t.Apply();
