@@ -8,7 +8,7 @@ namespace CityDrive.Game;
 /// </summary>
 public sealed class ApplovinAds : PersistentSingleton<ApplovinAds>, IPluginAdReceiver
 {
-    /// <summary>The network's SDK key (a scene setting; the default is a placeholder that no network accepts).</summary>
+    /// <summary>The network's SDK key (a scene setting; the default is a dummy value that no network accepts).</summary>
     public string SDK_KEY = "YOUR_SDK_KEY_HERE";
 
     public bool isTestAds;
