@@ -1,0 +1,121 @@
+using System.Numerics;
+using CityDrive.Content.Ui;
+using CityDrive.Engine;
+using CityDrive.Game;
+
+namespace CityDrive.Content.MainMenu;
+
+public static partial class MainMenuScene
+{
+    public const float Margin = 24f;
+    public const float ColumnWidth = 270f;
+    public const float ColumnTop = 112f;
+
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = Vector2.One;
+
+    /// <summary>The name of the game at the top left and the coin total at the top right (the top banner goes between).</summary>
+    private static void BuildTopBar(Transform ui, VehicleSelection garage)
+    {
+        var logo = MenuUi.Node(ui, "Logo");
+        MenuUi.At(logo, Margin + 4f, 18f, 300f, 70f);
+        var city = MenuUi.Label(logo.transform, "City", "CITY", 38, MenuStyle.Ink, bold: true);
+        city.shadow = true;
+        MenuUi.At(city.rectTransform, 0f, 0f, 100f, 46f);
+        var drive = MenuUi.Label(logo.transform, "Drive", "DRIVE", 38, MenuStyle.Accent, bold: true);
+        drive.shadow = true;
+        MenuUi.At(drive.rectTransform, 93f, 0f, 140f, 46f);
+        var sub = MenuUi.Label(logo.transform, "Subtitle", "G A R A G E", MenuStyle.SmallSize - 2, MenuStyle.InkMuted, bold: true);
+        MenuUi.At(sub.rectTransform, 2f, 44f, 240f, 22f);
+
+        garage.coins = MenuUi.CoinBadge(ui, "Coin Total", TopRight, new Vector2(-Margin, 22f), 170f);
+    }
+
+    /// <summary>The main-menu buttons down the left side, and the exit button in the bottom left corner.</summary>
+    private static void BuildMainButtons(Transform ui, MainMenuButtonsHandler handler, MainMenuBackHandler back, MainMenuDialogs dialogs)
+    {
+        var column = MenuUi.Node(ui, "Main Menu Buttons");
+        MenuUi.At(column, Margin, ColumnTop, ColumnWidth, 400f);
+        Caption(column.transform, "Drive", 0f);
+        var free = MenuUi.Button(column.transform, "Free Mode", "Free mode", ButtonKind.Primary, MenuIcon.MapPin, handler.FreeModeButtonPressed, 24);
+        MenuUi.At(free.rectTransform, 0f, 26f, ColumnWidth, 62f);
+
+        Caption(column.transform, "More", 108f);
+        var y = 134f;
+        foreach (var (name, label, icon, action) in new (string, string, MenuIcon, Action)[]
+        {
+            ("Controls", "Controls", MenuIcon.Gamepad, () =>
+            {
+                SoundAndMusicController.Instance?.PlayButtonPressedSound();
+                dialogs.Controls.SetActive(true);
+            }),
+            ("Rate Us", "Rate us", MenuIcon.Star, handler.RateUs),
+            ("More Games", "More games", MenuIcon.Grid, handler.MoreApps),
+            ("Privacy Policy", "Privacy policy", MenuIcon.Shield, handler.PrivacyPolicy),
+        })
+        {
+            var b = MenuUi.Button(column.transform, name, label, ButtonKind.Secondary, icon, action, 20);
+            MenuUi.At(b.rectTransform, 0f, y, ColumnWidth, 50f);
+            y += 58f;
+        }
+
+        var exit = MenuUi.Button(ui, "Exit", "Exit", ButtonKind.Quiet, MenuIcon.Power, back.GameExitButtonPressed, 19);
+        MenuUi.Pin(exit.rectTransform, BottomLeft, new Vector2(Margin, -Margin), new Vector2(140f, 46f));
+    }
+
+    /// <summary>The garage menu down the right side, with the big play button in the bottom right corner.</summary>
+    private static void BuildGarageButtons(Transform ui, VehicleSelection garage, CustomMainMenuButtons garageMenu, MainMenuDialogs dialogs)
+    {
+        var column = MenuUi.Node(ui, "Garage Menu");
+        MenuUi.Pin(column, TopRight, new Vector2(-Margin, ColumnTop), new Vector2(ColumnWidth, 250f));
+        Caption(column.transform, "Garage", 0f);
+        var paint = MenuUi.Button(column.transform, "Paint", "Paint", ButtonKind.Secondary, MenuIcon.Paint, garageMenu.PaintButtonPressed, 20);
+        MenuUi.At(paint.rectTransform, 0f, 26f, ColumnWidth, 50f);
+        var wheels = MenuUi.Button(column.transform, "Wheels", "Wheels", ButtonKind.Secondary, MenuIcon.Wheel, garageMenu.WheelButtonPressed, 20);
+        MenuUi.At(wheels.rectTransform, 0f, 84f, ColumnWidth, 50f);
+        var mode = MenuUi.Button(column.transform, "Day Or Night", "Day or night", ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
+        MenuUi.At(mode.rectTransform, 0f, 142f, ColumnWidth, 50f);
+
+        var play = MenuUi.Button(ui, "Play", "Play", ButtonKind.Primary, MenuIcon.Play, null, 30);
+        // The car on show is the one that will be driven, then the career panel opens.
+        play.onClick.AddPersistentListener(garage.ShowSelectedVehicle);
+        play.onClick.AddPersistentListener(garageMenu.PlayButtonPressed);
+        MenuUi.Pin(play.rectTransform, BottomRight, new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 72f));
+    }
+
+    /// <summary>
+    /// The paint and wheel screens, toggled by the garage menu: each is a card beside the garage menu with its title,
+    /// a close button and a "Content" area that the customisation controls fill.
+    /// </summary>
+    private static void BuildScreens(Transform ui, CustomMainMenuButtons garageMenu)
+    {
+        garageMenu.colorScreen = Screen(ui, "Paint Screen", "Paint", "Repaint the body of your car.", MenuIcon.Paint, garageMenu);
+        garageMenu.WheelScreen = Screen(ui, "Wheel Screen", "Wheels", "Fit a new set of rims.", MenuIcon.Wheel, garageMenu);
+    }
+
+    private static GameObject Screen(Transform ui, string name, string title, string hint, MenuIcon icon, CustomMainMenuButtons garageMenu)
+    {
+        var card = MenuUi.Panel(ui, name, MenuStyle.Panel);
+        MenuUi.Pin(card, TopRight, new Vector2(-(Margin + ColumnWidth + 16f), ColumnTop + 26f), new Vector2(320f, 108f));
+        var glyph = MenuUi.Icon(card.transform, icon, MenuStyle.Accent);
+        MenuUi.At(glyph.rectTransform, 18f, 18f, 34f, 34f);
+        var heading = MenuUi.Label(card.transform, "Title", title, MenuStyle.HeadingSize, MenuStyle.Ink, bold: true);
+        MenuUi.At(heading.rectTransform, 62f, 16f, 190f, 38f);
+        var text = MenuUi.Label(card.transform, "Hint", hint, MenuStyle.SmallSize, MenuStyle.InkMuted);
+        MenuUi.At(text.rectTransform, 20f, 62f, 280f, 26f);
+        var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
+        MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 14f), new Vector2(40f, 40f));
+        var content = MenuUi.Node(card.transform, "Content");
+        content.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(-40f, -108f));
+        return card.gameObject;
+    }
+
+    private static void Caption(Transform parent, string text, float y)
+    {
+        var label = MenuUi.Label(parent, text + " Caption", text.ToUpperInvariant(), MenuStyle.SmallSize - 2, MenuStyle.InkMuted, bold: true);
+        label.shadow = true;
+        MenuUi.At(label.rectTransform, 4f, y, 200f, 22f);
+    }
+}

@@ -1,0 +1,75 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The garage menu: the paint and wheel buttons toggle their screens (opening one closes the other), the play
+/// button opens the career panel and asks for the completion advert.
+/// </summary>
+public sealed class CustomMainMenuButtons : Behaviour
+{
+    public const float DisablePaintDelay = 0.01f;
+
+    /// <summary>The most recently created garage menu.</summary>
+    public static CustomMainMenuButtons? Instance
+    {
+        get => RuntimeScoped<CustomMainMenuButtons>.Get();
+        private set => RuntimeScoped<CustomMainMenuButtons>.Set(value);
+    }
+
+    public GameObject? colorScreen;
+    public GameObject? WheelScreen;
+    public GameObject? careerSelection;
+    public bool paintval;
+    public bool wheelVal;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    protected override void Start()
+    {
+        MenuCalls.SetShown(colorScreen, false);
+        MenuCalls.SetShown(WheelScreen, false);
+        Invoke(nameof(DisablePaint), DisablePaintDelay);
+    }
+
+    public void DisablePaint() => MenuCalls.SetShown(colorScreen, false);
+
+    public void DisableMenu()
+    {
+        paintval = false;
+        wheelVal = false;
+        MenuCalls.SetShown(colorScreen, false);
+        MenuCalls.SetShown(WheelScreen, false);
+    }
+
+    public void PlayButtonPressed()
+    {
+        MenuCalls.Click();
+        MenuCalls.SetShown(careerSelection, true);
+        MenuCalls.Ads()?.showGameCompleteAd();
+    }
+
+    public void PaintButtonPressed()
+    {
+        MenuCalls.Click();
+        MenuCalls.SetShown(WheelScreen, false);
+        wheelVal = false;
+        MenuCalls.SetShown(colorScreen, !paintval);
+        paintval = !paintval;
+    }
+
+    public void WheelButtonPressed()
+    {
+        MenuCalls.Click();
+        MenuCalls.SetShown(colorScreen, false);
+        paintval = false;
+        MenuCalls.SetShown(WheelScreen, !wheelVal);
+        wheelVal = !wheelVal;
+    }
+}

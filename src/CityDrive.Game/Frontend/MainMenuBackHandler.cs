@@ -1,0 +1,50 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The back key of the main menu: it opens the exit dialog, and closes it again (with the time scale back to 1).
+/// While one of <see cref="closesFirst"/> is open (a panel over the garage) the key closes that panel instead, as
+/// a back key in a menu is expected to.
+/// </summary>
+public sealed class MainMenuBackHandler : Behaviour
+{
+    public GameObject? ExitDialogue;
+
+    /// <summary>Panels the back key closes, last one first, before it opens the exit dialog.</summary>
+    public GameObject?[] closesFirst = Array.Empty<GameObject?>();
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape))
+            return;
+        if (ExitDialogue == null)
+        {
+            Log.Warning($"{gameObject.GetPath()} has no exit dialog to open");
+            return;
+        }
+        if (ExitDialogue.activeSelf)
+        {
+            Time.timeScale = 1f;
+            ExitDialogue.SetActive(false);
+            return;
+        }
+        for (var i = closesFirst.Length - 1; i >= 0; i--)
+        {
+            var panel = closesFirst[i];
+            if (panel != null && !panel.isDestroyed && panel.activeInHierarchy)
+            {
+                MenuCalls.Click();
+                panel.SetActive(false);
+                return;
+            }
+        }
+        GameExitButtonPressed();
+    }
+
+    public void GameExitButtonPressed()
+    {
+        MenuCalls.Click();
+        MenuCalls.SetShown(ExitDialogue, true);
+    }
+}

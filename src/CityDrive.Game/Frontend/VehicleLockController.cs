@@ -1,0 +1,94 @@
+using System.Globalization;
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The lock of one vehicle in the garage: its price, lock icon and purchase button while locked, its unlocked
+/// objects once bought. The state lives in the store under vehicle number + prefix + id. A purchase needs enough
+/// coins: a car the player cannot afford shows <see cref="NoCoins"/> and leaves the balance as it was.
+/// </summary>
+public sealed class VehicleLockController : Behaviour
+{
+    public int price;
+    public bool islocked = true;
+    public int totalCoins;
+    public string prefix = string.Empty;
+    public int id;
+    public int vehicleNumer;
+    public GameObject? LockIcon;
+    public Text? ItemPriceText;
+    public GameObject? purchaseButton;
+    public GameObject?[] VehicleUnlockedObjects = Array.Empty<GameObject?>();
+    public GameObject?[] VehicleLockedObjects = Array.Empty<GameObject?>();
+
+    /// <summary>The not-enough-coins message, shown when the purchase button is pressed with too few coins.</summary>
+    public GameObject? NoCoins;
+
+    /// <summary>The store key of this vehicle's lock.</summary>
+    public string LockKey => ItemLock.Key(vehicleNumer, prefix, id);
+
+    public bool isUnlockedInStore => ItemLock.IsUnlocked(LockKey);
+
+    protected override void Start()
+    {
+        // The first vehicle under this prefix is always the player's.
+        Prefs.SetInt(ItemLock.Key(0, prefix, 0), 1);
+        Unlock();
+    }
+
+    /// <summary>Shows the stored state; writes nothing.</summary>
+    public void Unlock()
+    {
+        if (isUnlockedInStore)
+        {
+            islocked = false;
+            if (LockIcon != null)
+                ShowUnlocked();
+            return;
+        }
+        if (ItemPriceText != null)
+        {
+            ItemPriceText.text = price.ToString(CultureInfo.InvariantCulture);
+            ItemPriceText.gameObject.SetActive(true);
+        }
+        MenuCalls.SetShown(LockIcon, true);
+        MenuCalls.SetShown(purchaseButton, true);
+        ItemLock.SetAll(VehicleUnlockedObjects, false);
+        ItemLock.SetAll(VehicleLockedObjects, true);
+    }
+
+    /// <summary>The purchase button: pays <see cref="price"/> and unlocks the vehicle for good, if the coins suffice.</summary>
+    public void Purchase()
+    {
+        if (isUnlockedInStore)
+        {
+            // Already the player's: a second press must not charge again.
+            islocked = false;
+            if (LockIcon != null)
+                ShowUnlocked();
+            return;
+        }
+        if (!ItemLock.TryPay(price, out var total))
+        {
+            Log.Info($"{LockKey}: {total} coins is not enough for a price of {price}");
+            MenuCalls.SetShown(NoCoins, true);
+            return;
+        }
+        totalCoins = total;
+        Prefs.SetInt(LockKey, 1);
+        islocked = false;
+        if (LockIcon != null)
+            ShowUnlocked();
+    }
+
+    private void ShowUnlocked()
+    {
+        MenuCalls.SetShown(LockIcon, false);
+        if (ItemPriceText != null)
+            ItemPriceText.gameObject.SetActive(false);
+        MenuCalls.SetShown(purchaseButton, false);
+        ItemLock.SetAll(VehicleLockedObjects, false);
+        ItemLock.SetAll(VehicleUnlockedObjects, true);
+    }
+}
