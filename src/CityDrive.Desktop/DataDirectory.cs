@@ -9,7 +9,7 @@ public static class DataDirectory
     {
         if (!string.IsNullOrWhiteSpace(option))
             return Path.GetFullPath(option);
-        // The base directory spec says a relative XDG path is invalid and must be ignored.
+        // The XDG base directory rules say a relative path is invalid and must be ignored.
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
             return Path.Combine(xdg, AppFolder);

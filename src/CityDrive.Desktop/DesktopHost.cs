@@ -58,6 +58,7 @@ public sealed partial class DesktopHost
                 renderer = new SceneRenderer(gpu);
                 OpenParts();
                 runtime.MakeCurrent();
+                Platform.DeviceBridge.Install(runtime);
                 CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
                 if (options.Hour is { } hour)
                     CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
