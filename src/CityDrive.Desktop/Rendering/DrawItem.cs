@@ -11,6 +11,9 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
 
+    /// <summary>World-space bounds, for picking the lights that reach it.</summary>
+    public Bounds Bounds;
+
     /// <summary>Squared distance from the camera to the bounds' centre.</summary>
     public float Distance;
 

@@ -19,6 +19,9 @@ public sealed class RenderStats
 
     public int Shadows { get; internal set; }
 
+    /// <summary>Point and spot lights shaded with, most in any one camera.</summary>
+    public int LocalLights { get; internal set; }
+
     /// <summary>How often the static batches were rebuilt since the renderer started.</summary>
     public int StaticRebuilds { get; internal set; }
 
@@ -28,5 +31,6 @@ public sealed class RenderStats
         DrawCalls = 0;
         Triangles = 0;
         Shadows = 0;
+        LocalLights = 0;
     }
 }

@@ -102,7 +102,7 @@ public sealed partial class SceneRenderer
         // Mirroring Z keeps the picture, so the game's clockwise fronts stay clockwise on screen: GL's default
         // counter-clockwise front is our back, and that is the side to cull.
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(cam, settings, sun, aspect, camPos);
+        SetFrameUniforms(cam, settings, sun, aspect, camPos, frustum);
         lastMaterial = null;
         lastProgram = null;
 
@@ -153,6 +153,7 @@ public sealed partial class SceneRenderer
                 Chunk = c,
                 Material = c.Material,
                 World = Matrix4x4.Identity,
+                Bounds = c.Gpu.Bounds,
                 Distance = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center),
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);
@@ -166,7 +167,7 @@ public sealed partial class SceneRenderer
             {
                 if (mat == null)
                     continue;
-                var item = new DrawItem { Mesh = d.Mesh, Material = mat, World = d.World, Distance = dist };
+                var item = new DrawItem { Mesh = d.Mesh, Material = mat, World = d.World, Bounds = d.WorldBounds, Distance = dist };
                 (mat.isTransparent ? transparent : opaque).Add(item);
             }
         }
@@ -176,7 +177,7 @@ public sealed partial class SceneRenderer
 
     private void DrawOne(in DrawItem item)
     {
-        var program = Apply(item.Material);
+        var program = Apply(item.Material, item.Bounds);
         if (item.Chunk != null)
         {
             Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
@@ -207,10 +208,20 @@ public sealed partial class SceneRenderer
         Stats.Triangles += triangles;
     }
 
-    /// <summary>Binds a material's textures and colours to its program, skipping the work when it is already bound.</summary>
-    private SurfaceProgram Apply(Material m)
+    /// <summary>
+    /// Picks the program for a material on something within <paramref name="bounds"/> (the lit one with local lights
+    /// only when one reaches it) and binds the material's textures and colours, skipping what is already bound.
+    /// </summary>
+    private SurfaceProgram Apply(Material m, in Bounds bounds)
     {
-        var program = m.shader is ShaderKind.Lit or ShaderKind.Transparent ? lit : unlit;
+        var program = unlit;
+        if (m.shader is ShaderKind.Lit or ShaderKind.Transparent)
+        {
+            var mask = localLights.Count > 0 ? localLights.Touching(bounds) : 0;
+            program = mask != 0 ? litLocal : lit;
+            if (mask != 0)
+                BindLocalLights(mask);
+        }
         if (ReferenceEquals(m, lastMaterial) && m.version == lastMaterialVersion && ReferenceEquals(program, lastProgram))
             return program;
         lastMaterial = m;
@@ -232,7 +243,25 @@ public sealed partial class SceneRenderer
         return program;
     }
 
-    private void SetFrameUniforms(Camera cam, RenderSettingsData settings, Light? sun, float aspect, Vector3 camPos)
+    /// <summary>
+    /// Gives the local-light program only the camera's lights that reach the thing about to be drawn (bits of
+    /// <paramref name="mask"/>): on software GL every light in the loop costs every pixel.
+    /// </summary>
+    private void BindLocalLights(int mask)
+    {
+        if (mask == boundLightMask)
+            return;
+        boundLightMask = mask;
+        var ll = localLights;
+        ll.Gather(mask);
+        var p = litLocal;
+        p.Set(p.LocalLightCount, ll.DrawCount);
+        p.Set(p.LocalPosInvRange2, ll.DrawPositionInvRange2, ll.DrawCount);
+        p.Set(p.LocalConeFalloff, ll.DrawConeFalloff, ll.DrawCount);
+        p.Set(p.LocalColorOffset, ll.DrawColorOffset, ll.DrawCount);
+    }
+
+    private void SetFrameUniforms(Camera cam, RenderSettingsData settings, Light? sun, float aspect, Vector3 camPos, in Frustum frustum)
     {
         var sunDir = -Vector3.UnitY;
         var sunColor = Vector3.Zero;
@@ -260,10 +289,17 @@ public sealed partial class SceneRenderer
             p.SetRgb(p.FogColor, settings.fogColor);
         }
         // Hemisphere ambient: full from the sky above, dimmer bounce from the ground below.
-        lit.Set(lit.SunDir, sunDir);
-        lit.Set(lit.SunColor, sunColor);
-        lit.Set(lit.AmbientSky, ambient * 1.1f);
-        lit.Set(lit.AmbientGround, ambient * 0.6f);
+        foreach (var p in litPrograms)
+        {
+            p.Set(p.SunDir, sunDir);
+            p.Set(p.SunColor, sunColor);
+            p.Set(p.AmbientSky, ambient * 1.1f);
+            p.Set(p.AmbientGround, ambient * 0.6f);
+        }
+
+        localLights.Select(renderWorld!.Lights, camPos, cam.transform.forward, frustum, cam.farClipPlane, settings);
+        Stats.LocalLights = Math.Max(Stats.LocalLights, localLights.Count);
+        boundLightMask = -1;
 
         var t = cam.orthographic ? 0.5f : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         var tr = cam.transform;

@@ -22,12 +22,14 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly SurfaceProgram lit;
+    private readonly SurfaceProgram litLocal;
     private readonly SurfaceProgram unlit;
     private readonly SurfaceProgram shadow;
     private readonly SurfaceProgram sky;
     private readonly StaticBatcher batcher = new(RaylibChunkUploader.Instance);
     private readonly List<GpuChunk> ownChunks = new(2);
     private readonly SurfaceProgram[] fogPrograms;
+    private readonly SurfaceProgram[] litPrograms;
     private readonly Raylib_cs.Mesh skyQuad;
     private readonly Raylib_cs.Mesh shadowQuad;
     private readonly List<Camera> cameras = new(4);
@@ -35,6 +37,9 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<ShadowEntry> shadows = new(64);
     private readonly List<DrawItem> opaque = new(512);
     private readonly List<DrawItem> transparent = new(64);
+    private readonly LocalLights localLights = new();
+    private RenderWorld? renderWorld;
+    private int boundLightMask = -1;
     private Material? lastMaterial;
     private int lastMaterialVersion;
     private SurfaceProgram? lastProgram;
@@ -44,10 +49,12 @@ public sealed partial class SceneRenderer : IDisposable
     {
         this.gpu = gpu;
         lit = new SurfaceProgram("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
+        litLocal = new SurfaceProgram("lit with local lights", ShaderSources.SurfaceVertex, ShaderSources.LitLocalFragment);
         unlit = new SurfaceProgram("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
         shadow = new SurfaceProgram("shadow", ShaderSources.SurfaceVertex, ShaderSources.ShadowFragment);
         sky = new SurfaceProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        fogPrograms = [lit, unlit, shadow];
+        fogPrograms = [lit, litLocal, unlit, shadow];
+        litPrograms = [lit, litLocal];
         shadow.SetTextures(gpu.White, gpu.Black);
         sky.SetTextures(gpu.White, gpu.Black);
 
@@ -77,7 +84,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         gpu.BeginFrame();
         Stats.BeginFrame();
-        var world = runtime.GetSystem<RenderWorld>();
+        var world = renderWorld = runtime.GetSystem<RenderWorld>();
         var settings = runtime.RenderSettings;
         var renderers = world.Renderers;
 
@@ -93,6 +100,7 @@ public sealed partial class SceneRenderer : IDisposable
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         foreach (var cam in cameras)
             RenderCamera(cam, settings, sun);
+        renderWorld = null;
 
         if ((gpu.Frame & 127) == 0)
             gpu.ReleaseIdle();
@@ -103,6 +111,7 @@ public sealed partial class SceneRenderer : IDisposable
         batcher.Dispose();
         GpuResources.UnloadChunks(ownChunks);
         lit.Dispose();
+        litLocal.Dispose();
         unlit.Dispose();
         shadow.Dispose();
         sky.Dispose();

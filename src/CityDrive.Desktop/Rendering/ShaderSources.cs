@@ -48,8 +48,18 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The sun, hemisphere ambient, emission and fog.</summary>
+    public const string LitFragment = "#version 330\n" + LitBody;
+
+    /// <summary>
+    /// The same with up to MAX_LOCAL_LIGHTS point and spot lights on top; drawn only where one reaches, as the loop
+    /// costs every pixel on software GL. Per light: position and 1/range^2; the spot's direction times its cone
+    /// scale, and its falloff steepness; colour times intensity, and the cone offset (cone = clamp(cos * scale +
+    /// offset): zero direction and offset 1 for a point light).
+    /// </summary>
+    public const string LitLocalFragment = "#version 330\n#define LOCAL_LIGHTS\n" + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -65,6 +75,13 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #ifdef LOCAL_LIGHTS
+        #define MAX_LOCAL_LIGHTS 8
+        uniform int localLightCount;
+        uniform vec4 localPosInvRange2[MAX_LOCAL_LIGHTS];
+        uniform vec4 localConeFalloff[MAX_LOCAL_LIGHTS];
+        uniform vec4 localColorOffset[MAX_LOCAL_LIGHTS];
+        #endif
         out vec4 finalColor;
         """ + FogFunction + """
 
@@ -77,9 +94,35 @@ internal static class ShaderSources
             vec3 v = normalize(cameraPos - fragPosition);
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 96.0, smoothness);
-            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
+            float specular = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 color = albedo.rgb * (ambient + sunColor * ndl) + sunColor * spec;
+            vec3 diffuse = ambient + sunColor * ndl;
+            vec3 shine = sunColor * specular;
+        #ifdef LOCAL_LIGHTS
+            // The lobe as exp2(k (cos - 1)), close to pow(cos, shininess) near the peak and cheaper.
+            float lobe = shininess * 1.4427;
+            float shineScale = smoothness * 0.5;
+            for (int i = 0; i < MAX_LOCAL_LIGHTS; i++)
+            {
+                if (i >= localLightCount) break;
+                vec3 toLight = localPosInvRange2[i].xyz - fragPosition;
+                float dd = dot(toLight, toLight);
+                float x2 = dd * localPosInvRange2[i].w;
+                vec3 ll = toLight * inversesqrt(max(dd, 1e-6));
+                // Bright close by, easing to exactly nothing at the range: no ring where the reach ends.
+                float edge = max(1.0 - x2 * x2, 0.0);
+                float cone = clamp(dot(ll, -localConeFalloff[i].xyz) + localColorOffset[i].w, 0.0, 1.0);
+                float reach = edge * edge / (1.0 + localConeFalloff[i].w * x2) * cone * cone * (3.0 - 2.0 * cone);
+                vec3 c = localColorOffset[i].rgb * reach;
+                // A little wrap, as the light from a lamp or headlight comes from a patch, not a point: a road seen
+                // at a grazing angle still takes the beam.
+                float d = dot(n, ll);
+                diffuse += c * clamp(d * 0.6667 + 0.3333, 0.0, 1.0);
+                float nh = max(dot(n, normalize(ll + v)), 0.0);
+                shine += c * (exp2(lobe * (nh - 1.0)) * shineScale * step(0.0, d));
+            }
+        #endif
+            vec3 color = albedo.rgb * diffuse + shine;
             color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
             color = mix(color, fogColor, fogAmount(fragPosition));
             finalColor = vec4(color, mix(albedo.a, 1.0, opaque));

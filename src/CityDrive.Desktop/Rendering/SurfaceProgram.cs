@@ -29,6 +29,10 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int SkyHorizon;
     public readonly int SkyGround;
     public readonly int SkyFog;
+    public readonly int LocalLightCount;
+    public readonly int LocalPosInvRange2;
+    public readonly int LocalConeFalloff;
+    public readonly int LocalColorOffset;
 
     public SurfaceProgram(string name, string vertex, string fragment)
     {
@@ -59,6 +63,10 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         SkyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
         SkyGround = Raylib.GetShaderLocation(shader, "skyGround");
         SkyFog = Raylib.GetShaderLocation(shader, "skyFog");
+        LocalLightCount = Raylib.GetShaderLocation(shader, "localLightCount");
+        LocalPosInvRange2 = Raylib.GetShaderLocation(shader, "localPosInvRange2");
+        LocalConeFalloff = Raylib.GetShaderLocation(shader, "localConeFalloff");
+        LocalColorOffset = Raylib.GetShaderLocation(shader, "localColorOffset");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         Set(UvTransform, new Vector4(1f, 1f, 0f, 0f));
@@ -94,6 +102,21 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     {
         if (loc >= 0)
             Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+    }
+
+    public void Set(int loc, int v)
+    {
+        if (loc >= 0)
+            Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Uploads the first <paramref name="count"/> entries of a vec4 array uniform.</summary>
+    public void Set(int loc, Vector4[] values, int count)
+    {
+        if (loc < 0 || count <= 0)
+            return;
+        fixed (Vector4* p = values)
+            Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, Math.Min(count, values.Length));
     }
 
     public void Set(int loc, Engine.Color c) => Set(loc, c.ToVector4());
