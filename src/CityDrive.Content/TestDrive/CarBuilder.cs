@@ -131,6 +131,7 @@ public static class CarBuilder
         spot.range = 45f;
         spot.spotAngle = 55f;
         spot.shadows = false;
+        beam.AddComponent<HeadlightBeam>().nightIntensity = spot.intensity;
     }
 
     private static WheelCollider Wheel(string name, Transform parent, Vector3 local)
