@@ -48,21 +48,13 @@ public static class LevelSelectionScene
 
     private static void BuildCamera(Transform target)
     {
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var rot = Rotation.Euler(20f, 214f, 0f);
         const float distance = 7.5f;
         // The camera looks down past the car at a point under the stage, so the car stands in the upper part of the
         // picture, above the tiles.
         const float height = -1f;
         var lookAt = new Vector3(target.position.X, height, target.position.Z);
-        go.transform.SetPositionAndRotation(lookAt - (Vector3.Transform(Vector3.UnitZ, rot) * distance), rot);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 90f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Showroom.Background;
-        go.AddComponent<AudioListener>();
+        var go = Showroom.MainCamera(lookAt - (Vector3.Transform(Vector3.UnitZ, rot) * distance), rot);
 
         var ground = new GameObject("Orbit Point");
         ground.transform.position = new Vector3(target.position.X, 0f, target.position.Z);

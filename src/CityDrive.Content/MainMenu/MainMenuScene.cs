@@ -79,16 +79,8 @@ public static partial class MainMenuScene
 
     private static (DragMouseOrbitDefault Orbit, CameraRotate Idle) BuildCamera(Transform target)
     {
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var rot = Rotation.Euler(CameraPitch, CameraYaw, 0f);
-        go.transform.SetPositionAndRotation(target.position + Vector3.Transform(new Vector3(0f, 0f, -CameraDistance), rot), rot);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 90f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Showroom.Background;
-        go.AddComponent<AudioListener>();
+        var go = Showroom.MainCamera(target.position + Vector3.Transform(new Vector3(0f, 0f, -CameraDistance), rot), rot);
 
         var orbit = go.AddComponent<DragMouseOrbitDefault>();
         orbit.target = target;

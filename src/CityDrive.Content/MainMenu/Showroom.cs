@@ -40,6 +40,21 @@ public static class Showroom
         return new ShowroomAnchors(carrier, turntable, target.transform, wheelView.transform);
     }
 
+    /// <summary>The main camera (with the listener) at a pose; what lies beyond its far plane is the room's dark.</summary>
+    public static GameObject MainCamera(Vector3 position, Quaternion rotation)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.SetPositionAndRotation(position, rotation);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 90f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Background;
+        go.AddComponent<AudioListener>();
+        return go;
+    }
+
     private static void Lighting()
     {
         var settings = RenderSettings.Current;

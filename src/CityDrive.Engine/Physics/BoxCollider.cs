@@ -14,22 +14,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref centerValue, value);
     }
 
     /// <summary>Full size of the box in the object's local space, metres.</summary>
     public Vector3 size
     {
         get => sizeValue;
-        set
-        {
-            sizeValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref sizeValue, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale, bool dynamicBody)

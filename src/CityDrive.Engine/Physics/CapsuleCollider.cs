@@ -18,31 +18,19 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref centerValue, value);
     }
 
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref radiusValue, value);
     }
 
     public float height
     {
         get => heightValue;
-        set
-        {
-            heightValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref heightValue, value);
     }
 
     /// <summary>Axis of the capsule: 0 = X, 1 = Y, 2 = Z (others fall back to Y with a log line).</summary>
@@ -56,8 +44,7 @@ public sealed class CapsuleCollider : Collider
                 Log.Warning($"CapsuleCollider.direction {value} on {PathForLog} is not 0, 1 or 2; using 1 (Y)");
                 value = 1;
             }
-            directionValue = value;
-            GeometryChanged();
+            SetGeometry(ref directionValue, value);
         }
     }
 
@@ -84,10 +71,7 @@ public sealed class CapsuleCollider : Collider
                 axis = Quaternion.Identity;
                 break;
         }
-        var r = radiusValue * across;
-        var safe = Positive(r, 0.001f);
-        if (safe != r)
-            WarnSize(nameof(radius), r);
+        var safe = UsableRadius(radiusValue * across);
         var length = MathF.Max(0f, (heightValue * along) - (2f * safe));
         if (!float.IsFinite(length))
             length = 0f;

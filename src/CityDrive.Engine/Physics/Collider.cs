@@ -110,8 +110,12 @@ public abstract class Collider : Behaviour
             world?.RemoveCollider(this);
     }
 
-    /// <summary>A setter changed the geometry: rebuild the shapes if simulated.</summary>
-    protected void GeometryChanged() => world?.ColliderChanged(this);
+    /// <summary>Stores a geometry setting and rebuilds the shapes if simulated.</summary>
+    protected void SetGeometry<T>(ref T field, T value)
+    {
+        field = value;
+        world?.ColliderChanged(this);
+    }
 
     /// <summary>
     /// Adds this collider's shapes, placed in the body frame: the collider's transform sits at <paramref name="position"/>
@@ -124,4 +128,13 @@ public abstract class Collider : Behaviour
 
     internal void WarnSize(string what, float value) =>
         Log.Warning($"{GetType().Name}.{what} {value} on {PathForLog} is not a usable size; using a small one instead");
+
+    /// <summary>A scaled radius the shapes can use: too small or not finite becomes a millimetre, with a log line.</summary>
+    internal float UsableRadius(float scaledRadius)
+    {
+        var safe = Positive(scaledRadius, 0.001f);
+        if (safe != scaledRadius)
+            WarnSize("radius", scaledRadius);
+        return safe;
+    }
 }

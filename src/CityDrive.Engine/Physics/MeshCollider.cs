@@ -18,22 +18,14 @@ public sealed class MeshCollider : Collider
     public Mesh? sharedMesh
     {
         get => mesh;
-        set
-        {
-            mesh = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref mesh, value);
     }
 
     /// <summary>Use the convex hull of the vertices (needed for a mesh on a simulated body).</summary>
     public bool convex
     {
         get => convexValue;
-        set
-        {
-            convexValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref convexValue, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale, bool dynamicBody)

@@ -67,12 +67,7 @@ public sealed partial class PhysicsWorld
         var synced = true;
         for (var i = 0; i < cols.Count && synced; i++)
             synced = cols[i].syncedVersion == cols[i].transform.changeVersion;
-        var t = rb.transform;
-        var parent = t.parentTransform;
-        if (parent == null)
-            t.SetLocalPositionAndRotation(pos, rot);
-        else
-            t.SetLocalPositionAndRotation(parent.InverseTransformPoint(pos), Quaternion.Inverse(parent.rotation) * rot);
+        SetWorldPose(rb.transform, pos, rot);
         if (!synced)
             return;
         for (var i = 0; i < cols.Count; i++)

@@ -155,15 +155,21 @@ public sealed partial class PhysicsWorld
     private static void WriteTransform(Rigidbody rb, Vector3 pos, Quaternion rot)
     {
         var t = rb.transform;
+        SetWorldPose(t, pos, rot);
+        rb.syncedVersion = t.changeVersion;
+        var cols = rb.colliders;
+        for (var i = 0; i < cols.Count; i++)
+            cols[i].syncedVersion = cols[i].transform.changeVersion;
+    }
+
+    /// <summary>Puts a transform at a world pose in one write (one change of its version, not one per part).</summary>
+    private static void SetWorldPose(Transform t, Vector3 pos, Quaternion rot)
+    {
         var parent = t.parentTransform;
         if (parent == null)
             t.SetLocalPositionAndRotation(pos, rot);
         else
             t.SetLocalPositionAndRotation(parent.InverseTransformPoint(pos), Quaternion.Inverse(parent.rotation) * rot);
-        rb.syncedVersion = t.changeVersion;
-        var cols = rb.colliders;
-        for (var i = 0; i < cols.Count; i++)
-            cols[i].syncedVersion = cols[i].transform.changeVersion;
     }
 
     /// <summary>

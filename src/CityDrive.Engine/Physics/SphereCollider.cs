@@ -13,31 +13,20 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            centerValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref centerValue, value);
     }
 
     /// <summary>Radius in metres before scaling.</summary>
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref radiusValue, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale, bool dynamicBody)
     {
         var a = Vector3.Abs(scale);
-        var r = radiusValue * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
-        var safe = Positive(r, 0.001f);
-        if (safe != r)
-            WarnSize(nameof(radius), r);
+        var safe = UsableRadius(radiusValue * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
         var offset = position + Vector3.Transform(centerValue * scale, rotation);
         into.Add(new ColliderShape(this, new SphereShape(safe), offset, JMatrix.Identity));
     }

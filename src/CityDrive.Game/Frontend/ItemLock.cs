@@ -14,10 +14,17 @@ internal static class ItemLock
 
     public static bool IsUnlocked(string key) => Prefs.GetInt(key, 0) == 1;
 
-    public static void SetAll(GameObject?[] objects, bool shown)
+    private static void SetAll(GameObject?[] objects, bool shown)
     {
         foreach (var go in objects)
             MenuCalls.SetShown(go, shown);
+    }
+
+    /// <summary>Shows the objects of one state and hides the other's, hiding first so both never show together.</summary>
+    public static void ShowState(bool unlocked, GameObject?[] unlockedObjects, GameObject?[] lockedObjects)
+    {
+        SetAll(unlocked ? lockedObjects : unlockedObjects, false);
+        SetAll(unlocked ? unlockedObjects : lockedObjects, true);
     }
 
     /// <summary>Takes <paramref name="price"/> from the coin total; false, with nothing changed, when the total is short.</summary>

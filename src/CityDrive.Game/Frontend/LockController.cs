@@ -41,15 +41,13 @@ public sealed class LockController : Behaviour
         if (ItemLock.IsUnlocked(LockKey))
         {
             islocked = false;
-            ItemLock.SetAll(VehicleLockedObjects, false);
-            ItemLock.SetAll(VehicleUnlockedObjects, true);
+            ItemLock.ShowState(true, VehicleUnlockedObjects, VehicleLockedObjects);
             return;
         }
         islocked = true;
         if (ItemPriceText != null)
             ItemPriceText.text = price.ToString(CultureInfo.InvariantCulture);
-        ItemLock.SetAll(VehicleUnlockedObjects, false);
-        ItemLock.SetAll(VehicleLockedObjects, true);
+        ItemLock.ShowState(false, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 
     /// <summary>Pays and unlocks. The caller has compared the coins; a short total is still refused, never left negative.</summary>
@@ -63,8 +61,7 @@ public sealed class LockController : Behaviour
         totalCoins = total;
         Prefs.SetInt(LockKey, 1);
         islocked = false;
-        ItemLock.SetAll(VehicleLockedObjects, false);
-        ItemLock.SetAll(VehicleUnlockedObjects, true);
+        ItemLock.ShowState(true, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 
     private void UnlockFirstAndRefresh()

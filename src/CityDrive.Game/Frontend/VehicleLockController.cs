@@ -42,9 +42,7 @@ public sealed class VehicleLockController : Behaviour
     {
         if (isUnlockedInStore)
         {
-            islocked = false;
-            if (LockIcon != null)
-                ShowUnlocked();
+            ShowUnlocked();
             return;
         }
         if (ItemPriceText != null)
@@ -54,8 +52,7 @@ public sealed class VehicleLockController : Behaviour
         }
         MenuCalls.SetShown(LockIcon, true);
         MenuCalls.SetShown(purchaseButton, true);
-        ItemLock.SetAll(VehicleUnlockedObjects, false);
-        ItemLock.SetAll(VehicleLockedObjects, true);
+        ItemLock.ShowState(false, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 
     /// <summary>The purchase button: pays <see cref="price"/> and unlocks the vehicle for good, if the coins suffice.</summary>
@@ -64,9 +61,7 @@ public sealed class VehicleLockController : Behaviour
         if (isUnlockedInStore)
         {
             // Already the player's: a second press must not charge again.
-            islocked = false;
-            if (LockIcon != null)
-                ShowUnlocked();
+            ShowUnlocked();
             return;
         }
         if (!ItemLock.TryPay(price, out var total))
@@ -77,18 +72,19 @@ public sealed class VehicleLockController : Behaviour
         }
         totalCoins = total;
         Prefs.SetInt(LockKey, 1);
-        islocked = false;
-        if (LockIcon != null)
-            ShowUnlocked();
+        ShowUnlocked();
     }
 
+    /// <summary>Marks the vehicle unlocked; its objects change only when it has a lock icon to take away.</summary>
     private void ShowUnlocked()
     {
+        islocked = false;
+        if (LockIcon == null)
+            return;
         MenuCalls.SetShown(LockIcon, false);
         if (ItemPriceText != null)
             ItemPriceText.gameObject.SetActive(false);
         MenuCalls.SetShown(purchaseButton, false);
-        ItemLock.SetAll(VehicleLockedObjects, false);
-        ItemLock.SetAll(VehicleUnlockedObjects, true);
+        ItemLock.ShowState(true, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 }

@@ -7,15 +7,11 @@ namespace CityDrive.Kits.Ads;
 /// and stays until destroyed or hidden; a newer banner at the same position takes its place on screen. A tap on it
 /// opens the advertised feature full-screen; coming back from there is its closed event.
 /// </summary>
-public sealed class UnitBannerView
+public sealed class UnitBannerView : UnitAdSlot
 {
-    private readonly UnitAdNetwork network;
-    private HouseAdCreative creative = HouseAdCreative.All[0];
     private BannerOnScreen? onScreen;
-    private bool testAd;
     private bool hidden;
     private bool destroyed;
-    private int loadToken;
 
     public UnitBannerView(string adUnitId, UnitAdSize size, UnitAdPosition position)
         : this(UnitAdNetwork.Current, adUnitId, size, position)
@@ -23,28 +19,18 @@ public sealed class UnitBannerView
     }
 
     public UnitBannerView(UnitAdNetwork network, string adUnitId, UnitAdSize size, UnitAdPosition position)
+        : base(network)
     {
-        this.network = network;
         AdUnitId = adUnitId ?? string.Empty;
         Size = size;
         Position = position;
     }
-
-    public event EventHandler<AdEventArgs>? OnAdLoaded;
-
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-
-    public event EventHandler<AdEventArgs>? OnAdOpening;
-
-    public event EventHandler<AdEventArgs>? OnAdClosed;
 
     public string AdUnitId { get; }
 
     public UnitAdSize Size { get; }
 
     public UnitAdPosition Position { get; }
-
-    public AdSlotState State { get; private set; }
 
     public bool IsDestroyed => destroyed;
 
@@ -64,10 +50,7 @@ public sealed class UnitBannerView
             Log.Info($"{network.NetworkName}: banner {AdUnitId} is already loading; the new load is ignored");
             return;
         }
-        State = AdSlotState.Loading;
-        var token = ++loadToken;
-        var outcome = network.RollUnitLoad(AdUnitId, request, out var test);
-        network.After(outcome.Seconds, () => Loaded(token, outcome, test));
+        StartLoad(AdUnitId, request);
     }
 
     public void Show()
@@ -91,29 +74,16 @@ public sealed class UnitBannerView
         if (destroyed)
             return;
         destroyed = true;
-        loadToken++;
+        CancelLoad();
         network.Display.RemoveBanner(onScreen);
         onScreen = null;
         State = AdSlotState.Empty;
     }
 
-    private void Loaded(int token, LoadOutcome outcome, bool test)
+    private protected override void Filled()
     {
-        if (token != loadToken || destroyed)
-            return;
-        if (outcome.Result == LoadResult.Filled)
-        {
-            State = AdSlotState.Loaded;
-            testAd = test;
-            creative = HouseAdCreative.All[network.NextCreative()];
-            if (!hidden)
-                Place();
-            network.Deliver(() => OnAdLoaded?.Invoke(this, new AdEventArgs()));
-            return;
-        }
-        State = AdSlotState.Empty;
-        var args = new AdFailedToLoadEventArgs(UnitAdNetwork.FailureText(outcome));
-        network.Deliver(() => OnAdFailedToLoad?.Invoke(this, args));
+        if (!hidden)
+            Place();
     }
 
     private void Place()
@@ -133,16 +103,9 @@ public sealed class UnitBannerView
             return;
         var ad = new FullScreenAd(FullScreenAdKind.Landing, network.NetworkName, onScreen.creative, testAd, 0f)
         {
-            Closed = a =>
-            {
-                var args = new AdEventArgs(a.impressionId);
-                network.Deliver(() => OnAdClosed?.Invoke(this, args));
-            },
+            Closed = ReportClosed,
         };
         if (network.Display.Show(ad))
-        {
-            var args = new AdEventArgs(ad.impressionId);
-            network.Deliver(() => OnAdOpening?.Invoke(this, args));
-        }
+            ReportOpening(ad);
     }
 }

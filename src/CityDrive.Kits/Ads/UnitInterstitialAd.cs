@@ -7,12 +7,8 @@ namespace CityDrive.Kits.Ads;
 /// <see cref="IsLoaded"/> is true only when <see cref="Show"/> would put an advert on screen: loaded, not already
 /// shown, the network's spacing between interstitials passed, and no other advert on screen.
 /// </summary>
-public sealed class UnitInterstitialAd
+public sealed class UnitInterstitialAd : UnitAdSlot
 {
-    private readonly UnitAdNetwork network;
-    private HouseAdCreative creative = HouseAdCreative.All[0];
-    private bool testAd;
-    private int loadToken;
     private bool destroyed;
 
     public UnitInterstitialAd(string adUnitId)
@@ -21,22 +17,12 @@ public sealed class UnitInterstitialAd
     }
 
     public UnitInterstitialAd(UnitAdNetwork network, string adUnitId)
+        : base(network)
     {
-        this.network = network;
         AdUnitId = adUnitId ?? string.Empty;
     }
 
-    public event EventHandler<AdEventArgs>? OnAdLoaded;
-
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-
-    public event EventHandler<AdEventArgs>? OnAdOpening;
-
-    public event EventHandler<AdEventArgs>? OnAdClosed;
-
     public string AdUnitId { get; }
-
-    public AdSlotState State { get; private set; }
 
     public void LoadAd(UnitAdRequest request)
     {
@@ -51,10 +37,7 @@ public sealed class UnitInterstitialAd
             Log.Info($"{network.NetworkName}: interstitial {AdUnitId} is {State}; the new load is ignored");
             return;
         }
-        State = AdSlotState.Loading;
-        var token = ++loadToken;
-        var outcome = network.RollUnitLoad(AdUnitId, request, out var test);
-        network.After(outcome.Seconds, () => Loaded(token, outcome, test));
+        StartLoad(AdUnitId, request);
     }
 
     public bool IsLoaded() => !destroyed && State == AdSlotState.Loaded && network.InterstitialSpacingAllows && !network.Display.IsShowingFullScreen;
@@ -81,41 +64,22 @@ public sealed class UnitInterstitialAd
             return;
         State = AdSlotState.Showing;
         network.NoteInterstitialShown();
-        var args = new AdEventArgs(ad.impressionId);
-        network.Deliver(() => OnAdOpening?.Invoke(this, args));
+        ReportOpening(ad);
     }
 
     /// <summary>Drops the advert; a load in flight reports nothing.</summary>
     public void Destroy()
     {
         destroyed = true;
-        loadToken++;
+        CancelLoad();
         if (State != AdSlotState.Showing)
             State = AdSlotState.Empty;
-    }
-
-    private void Loaded(int token, LoadOutcome outcome, bool test)
-    {
-        if (token != loadToken || destroyed)
-            return;
-        if (outcome.Result == LoadResult.Filled)
-        {
-            State = AdSlotState.Loaded;
-            testAd = test;
-            creative = HouseAdCreative.All[network.NextCreative()];
-            network.Deliver(() => OnAdLoaded?.Invoke(this, new AdEventArgs()));
-            return;
-        }
-        State = AdSlotState.Empty;
-        var args = new AdFailedToLoadEventArgs(UnitAdNetwork.FailureText(outcome));
-        network.Deliver(() => OnAdFailedToLoad?.Invoke(this, args));
     }
 
     private void Ended(FullScreenAd ad)
     {
         if (State == AdSlotState.Showing)
             State = AdSlotState.Empty;
-        var args = new AdEventArgs(ad.impressionId);
-        network.Deliver(() => OnAdClosed?.Invoke(this, args));
+        ReportClosed(ad);
     }
 }

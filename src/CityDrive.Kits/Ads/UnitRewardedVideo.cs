@@ -5,32 +5,21 @@ namespace CityDrive.Kits.Ads;
 /// <summary>
 /// The first network's one rewarded-video service. A load fills its single slot; <see cref="Show"/> plays the video,
 /// whose reward event comes when it has been watched to its end, and whose close event comes when it leaves the
-/// screen (watched or skipped). A new load may start while a video plays.
+/// screen (watched or skipped). A new load may start while a video plays, so <see cref="UnitAdSlot.State"/> speaks
+/// of the slot only: a playing video is not in it.
 /// </summary>
-public sealed class UnitRewardedVideo
+public sealed class UnitRewardedVideo : UnitAdSlot
 {
     public const string RewardType = "coins";
 
-    private readonly UnitAdNetwork network;
-    private HouseAdCreative creative = HouseAdCreative.All[0];
-    private bool testAd;
-    private int loadToken;
     private string loadedUnit = string.Empty;
 
-    internal UnitRewardedVideo(UnitAdNetwork network) => this.network = network;
-
-    public event EventHandler<AdEventArgs>? OnAdLoaded;
-
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-
-    public event EventHandler<AdEventArgs>? OnAdOpening;
+    internal UnitRewardedVideo(UnitAdNetwork network)
+        : base(network)
+    {
+    }
 
     public event EventHandler<UnitReward>? OnAdRewarded;
-
-    public event EventHandler<AdEventArgs>? OnAdClosed;
-
-    /// <summary>The slot's state (a playing video is not in the slot).</summary>
-    public AdSlotState State { get; private set; }
 
     /// <summary>Videos on screen right now (0 or 1).</summary>
     public bool IsPlaying { get; private set; }
@@ -43,11 +32,8 @@ public sealed class UnitRewardedVideo
             Log.Info($"{network.NetworkName}: a rewarded video is already {State}; the new load is ignored");
             return;
         }
-        State = AdSlotState.Loading;
         loadedUnit = adUnitId ?? string.Empty;
-        var token = ++loadToken;
-        var outcome = network.RollUnitLoad(loadedUnit, request, out var test);
-        network.After(outcome.Seconds, () => Loaded(token, outcome, test));
+        StartLoad(loadedUnit, request);
     }
 
     public bool IsLoaded() => State == AdSlotState.Loaded && !network.Display.IsShowingFullScreen;
@@ -75,26 +61,8 @@ public sealed class UnitRewardedVideo
         if (!network.Display.Show(ad))
             return 0;
         IsPlaying = true;
-        var args = new AdEventArgs(ad.impressionId);
-        network.Deliver(() => OnAdOpening?.Invoke(this, args));
+        ReportOpening(ad);
         return ad.impressionId;
-    }
-
-    private void Loaded(int token, LoadOutcome outcome, bool test)
-    {
-        if (token != loadToken)
-            return;
-        if (outcome.Result == LoadResult.Filled)
-        {
-            State = AdSlotState.Loaded;
-            testAd = test;
-            creative = HouseAdCreative.All[network.NextCreative()];
-            network.Deliver(() => OnAdLoaded?.Invoke(this, new AdEventArgs()));
-            return;
-        }
-        State = AdSlotState.Empty;
-        var args = new AdFailedToLoadEventArgs(UnitAdNetwork.FailureText(outcome));
-        network.Deliver(() => OnAdFailedToLoad?.Invoke(this, args));
     }
 
     private void Watched(FullScreenAd ad)
@@ -106,7 +74,6 @@ public sealed class UnitRewardedVideo
     private void Ended(FullScreenAd ad)
     {
         IsPlaying = false;
-        var args = new AdEventArgs(ad.impressionId);
-        network.Deliver(() => OnAdClosed?.Invoke(this, args));
+        ReportClosed(ad);
     }
 }

@@ -141,6 +141,38 @@ public sealed class UnitAdNetworkTests
         Assert.False(corner.IsOnScreen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_in_flight_when_the_advert_is_destroyed_reports_nothing(bool banner)
+    {
+        using var rig = new AdTestRig();
+        UnitAdSlot ad;
+        Action destroy;
+        if (banner)
+        {
+            var view = new UnitBannerView(AdTestRig.ValidUnit, UnitAdSize.Banner, UnitAdPosition.Top);
+            view.LoadAd(Plain());
+            (ad, destroy) = (view, view.Destroy);
+        }
+        else
+        {
+            var interstitial = new UnitInterstitialAd(AdTestRig.ValidUnit);
+            interstitial.LoadAd(Plain());
+            (ad, destroy) = (interstitial, interstitial.Destroy);
+        }
+        var reports = 0;
+        ad.OnAdLoaded += (_, _) => reports++;
+        ad.OnAdFailedToLoad += (_, _) => reports++;
+        rig.Seconds(0.5f);
+        Assert.Equal(AdSlotState.Loading, ad.State);
+        destroy();
+        rig.Seconds(2f);
+        Assert.Equal(0, reports);
+        Assert.Equal(AdSlotState.Empty, ad.State);
+        Assert.Null(rig.Display.BannerAt(BannerPosition.Top));
+    }
+
     [Fact]
     public void Faulty_delivery_repeats_and_delays_events_but_never_invents_them()
     {
