@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using CityDrive.Content;
+using CityDrive.Content.Gameplay;
+using CityDrive.Desktop.Platform;
+using CityDrive.Desktop.Rendering;
+using CityDrive.Desktop.Ui;
+using CityDrive.Engine;
+using CityDrive.Game;
+using Raylib_cs;
+
+namespace CityDrive.Bench;
+
+/// <summary>
+/// The real "Gameplay" scene in free roaming with its traffic, the player's car lapping a downtown traffic loop on
+/// the autopilot (so the car, the traffic queues, the triggers and the minimap all work as in play). Measures the
+/// headless frame (median and 95th percentile, managed bytes per frame) and then, under an X display (Xvfb is
+/// started when DISPLAY is unset), the desktop frame rate at 1280x720 with the 3D view, the minimap and the UI.
+/// Arguments: [headless frames, default 3000] [seconds of rendering, default 8] [PNG of a rendered frame].
+/// </summary>
+public static class GameplayBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const float FrameTime = 1f / 60f;
+    private const int WarmUpFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 3000;
+        var seconds = args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 8.0;
+        var picture = args.Length > 2 ? args[2] : null;
+        Log.ToConsole = false;
+
+        using (var host = Start())
+            Headless(host, frames);
+        return Render(seconds, picture);
+    }
+
+    /// <summary>Free roaming loaded, the autopilot lapping the longest downtown loop, warmed up.</summary>
+    private static HeadlessHost Start()
+    {
+        var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
+        host.Input.ScreenSize = new Vector2(Width, Height);
+        host.Prefs.SetInt(GameConstants.SelectedCareer, 0);
+        host.Prefs.SetInt(GameConstants.RateUsCount, 5);
+        var load = Stopwatch.StartNew();
+        host.LoadScene(GameplayScene.Name);
+        var loadMs = load.Elapsed.TotalMilliseconds;
+        var world = EngineObject.FindObjectOfType<GameplayWorld>()!;
+        var lap = world.layout!.TrafficLoops.OrderByDescending(l => l.Length).Skip(2).First();
+        PutCarOnLap(world, lap.Points);
+        new GameObject("Bench Autopilot").AddComponent<GameplayAutopilot>().CruiseLoop(lap.Points);
+        host.StepFrames(WarmUpFrames);
+        var cars = world.TrafficCars().Count();
+        Console.WriteLine($"gameplay: free roaming, {cars} traffic cars, lap \"{lap.Name}\" ({lap.Length:0} m), scene loaded in {loadMs:0} ms");
+        return host;
+    }
+
+    /// <summary>Onto the lap where no traffic car is: the lap is a traffic lane, and a car dropped onto another flies.</summary>
+    private static void PutCarOnLap(GameplayWorld world, IReadOnlyList<Vector3> lap)
+    {
+        var traffic = world.TrafficCars().Select(t => t.transform.position).ToList();
+        var best = 0;
+        var bestClear = -1f;
+        for (var i = 0; i + 1 < lap.Count; i++)
+        {
+            var clear = traffic.Count == 0 ? float.MaxValue : traffic.Min(p => Vector3.Distance(p, lap[i]));
+            if (clear > bestClear)
+            {
+                bestClear = clear;
+                best = i;
+            }
+        }
+        var car = GamePlayController.Instance!.selectedCar!;
+        var heading = lap[best + 1] - lap[best];
+        car.transform.SetPositionAndRotation(lap[best] + new Vector3(0f, 0.05f, 0f), Rotation.LookRotation(heading, Vector3.UnitY));
+    }
+
+    private static void Headless(HeadlessHost host, int frames)
+    {
+        var times = new double[frames];
+        var runtime = host.Runtime;
+        var car = GamePlayController.Instance!.selectedCar!.transform;
+        var last = car.position;
+        var driven = 0f;
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Step(FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var now = car.position;
+            driven += Vector3.Distance(last, now);
+            last = now;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Array.Sort(times);
+        Console.WriteLine($"  headless: median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms per frame ({frames} frames)");
+        Console.WriteLine($"  allocated {bytes / (double)frames:0.00} bytes per frame; the car drove {driven:0} m in {frames * FrameTime:0} s");
+    }
+
+    private static int Render(double seconds, string? picture)
+    {
+        using var display = VirtualDisplay.Acquire(Width, Height);
+        if (!display.Available)
+        {
+            Console.Error.WriteLine($"gameplay: no X display for the frame rate ({display.Reason})");
+            return 3;
+        }
+        display.ExportToProcess();
+        using var host = Start();
+        var runtime = host.Runtime;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "CityDrive gameplay bench");
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Console.WriteLine($"  rendering at {Width}x{Height} on {GlInfo.Renderer()} ({display.Reason}), vsync off, MSAA off");
+        var gpu = new GpuResources();
+        var renderer = new SceneRenderer(gpu);
+        var ui = new UiPainter();
+        ui.Load();
+        try
+        {
+            var drawUi = true;
+            var step = true;
+            void Frame()
+            {
+                if (step)
+                    runtime.Step(FrameTime);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.Render(runtime);
+                if (drawUi)
+                    ui.Draw(runtime);
+                Raylib.EndDrawing();
+            }
+
+            for (var i = 0; i < 60; i++)
+                Frame();
+            if (picture != null)
+                Save(runtime, renderer, ui, picture);
+            var r = Measure(Frame, seconds);
+            var st = renderer.Stats;
+            Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
+                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+
+            // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
+            // the minimap camera and without traffic, so each figure sees the same view.
+            var part = Math.Max(2.0, seconds / 4.0);
+            step = false;
+            Console.WriteLine($"    one frame held: {Measure(Frame, part).Fps:0.0} fps");
+            drawUi = false;
+            Console.WriteLine($"    without the interface: {Measure(Frame, part).Fps:0.0} fps");
+            drawUi = true;
+            var minimap = EngineObject.FindObjectOfType<MinimapCamera>()!.gameObject;
+            minimap.SetActive(false);
+            Console.WriteLine($"    without the minimap camera: {Measure(Frame, part).Fps:0.0} fps");
+            minimap.SetActive(true);
+            foreach (var lane in GamePlayController.Instance!.TrafficLanes)
+                lane?.SetActive(false);
+            Console.WriteLine($"    without traffic: {Measure(Frame, part).Fps:0.0} fps");
+        }
+        finally
+        {
+            ui.Unload();
+            renderer.Dispose();
+            gpu.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Save(GameRuntime runtime, SceneRenderer renderer, UiPainter ui, string path)
+    {
+        runtime.Step(FrameTime);
+        Raylib.BeginDrawing();
+        renderer.Render(runtime);
+        ui.Draw(runtime);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Frames for the given time: the median of the per-second frame rates and of the frame times.</summary>
+    private static Result Measure(Action frame, double seconds)
+    {
+        var times = new List<double>(100_000);
+        var perSecond = new List<double>(256);
+        var total = Stopwatch.StartNew();
+        var window = Stopwatch.StartNew();
+        var inWindow = 0;
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            inWindow++;
+            if (window.Elapsed.TotalSeconds >= 1.0)
+            {
+                perSecond.Add(inWindow / window.Elapsed.TotalSeconds);
+                inWindow = 0;
+                window.Restart();
+            }
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        times.Sort();
+        perSecond.Sort();
+        var fps = perSecond.Count > 0 ? perSecond[perSecond.Count / 2] : times.Count / seconds;
+        return new Result(fps, times[times.Count / 2], bytes / (double)times.Count, times.Count);
+    }
+
+    private readonly record struct Result(double Fps, double FrameMs, double BytesPerFrame, int Frames);
+}

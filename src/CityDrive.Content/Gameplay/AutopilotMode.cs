@@ -1,0 +1,17 @@
+namespace CityDrive.Content.Gameplay;
+
+/// <summary>What the autopilot is doing.</summary>
+public enum AutopilotMode
+{
+    /// <summary>No car, or nothing to drive to yet (the objective is showing, the chase intro runs).</summary>
+    Waiting,
+
+    /// <summary>On its way to the next checkpoint.</summary>
+    Checkpoint,
+
+    /// <summary>After the chased car.</summary>
+    Chase,
+
+    /// <summary>The level is over: brakes on.</summary>
+    Done,
+}

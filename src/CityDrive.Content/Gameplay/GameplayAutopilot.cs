@@ -1,0 +1,315 @@
+using System.Numerics;
+using CityDrive.Engine;
+using CityDrive.Game;
+using CityDrive.Kits.Vehicle;
+
+namespace CityDrive.Content.Gameplay;
+
+/// <summary>
+/// Drives the player's car through the level by itself, through the driving kit's own controls (steering,
+/// throttle, brake): to the next checkpoint along the city's route finder's way, or after the chased car along
+/// its path until it can be rammed. It keeps its lane, slows for corners, queues behind traffic and yields to
+/// cars crossing its way. Used by the attract-mode demo, the level tests and the benchmark.
+/// </summary>
+public sealed partial class GameplayAutopilot : Behaviour
+{
+    /// <summary>Press the objective's confirm button by itself (the demo); tests press it through the UI.</summary>
+    public bool confirmObjective;
+
+    /// <summary>Fastest it drives on the streets, m/s.</summary>
+    public float cruiseSpeed = 30f;
+
+    /// <summary>Fastest it drives after a chased car, m/s.</summary>
+    public float chaseSpeed = 46f;
+
+    /// <summary>Sideways grip it counts on in corners, m/s².</summary>
+    public float cornerGrip = 6.2f;
+
+    /// <summary>Braking it plans with, m/s².</summary>
+    public float braking = 5.5f;
+
+    private const float Wheelbase = 2.64f;
+    private const float RearAxle = -1.32f;
+    private const float OffRoute = 11f;
+    private const float ReplanInterval = 1f;
+    private const float ConfirmDelay = 0.8f;
+
+    [NonSerialized] private readonly SteeringModel steeringModel = new();
+    [NonSerialized] private readonly List<Vector3> route = new(256);
+    [NonSerialized] private readonly List<float> along = new(256);
+    [NonSerialized] private readonly List<float> caps = new(256);
+    [NonSerialized] private GameplayWorld? world;
+    [NonSerialized] private CarController? car;
+    [NonSerialized] private GameObject? target;
+    [NonSerialized] private int index;
+    [NonSerialized] private float progress;
+    [NonSerialized] private float lastPlan = float.NegativeInfinity;
+    [NonSerialized] private float sinceConfirmShown = -1f;
+    [NonSerialized] private float chaseAlong = float.NaN;
+
+    /// <summary>What it is doing this step.</summary>
+    public AutopilotMode mode { get; private set; }
+
+    /// <summary>Routes planned so far (a new checkpoint, or back onto the road after leaving it).</summary>
+    public int plans { get; private set; }
+
+    public int routePoints => route.Count;
+
+    protected override void Update()
+    {
+        if (!confirmObjective || world == null || world.objectiveScreen == null || world.objectiveOk == null)
+            return;
+        if (!world.objectiveScreen.activeInHierarchy)
+        {
+            sinceConfirmShown = -1f;
+            return;
+        }
+        sinceConfirmShown = sinceConfirmShown < 0f ? 0f : sinceConfirmShown + Time.unscaledDeltaTime;
+        if (sinceConfirmShown >= ConfirmDelay)
+        {
+            sinceConfirmShown = -1f;
+            world.objectiveOk.onClick.Invoke();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        world ??= FindObjectOfType<GameplayWorld>();
+        if (!FindCar())
+            return;
+        var c = car!;
+        var dt = Time.deltaTime;
+        UpdateStuck(dt);
+        if (cruiseLoop != null)
+        {
+            DriveCruise(c);
+            return;
+        }
+        if (LevelOver() || world == null)
+        {
+            Hold(AutopilotMode.Done);
+            return;
+        }
+        var chase = world.CurrentChase();
+        if (chase != null)
+        {
+            DriveChase(chase, c);
+            return;
+        }
+        chaseAlong = float.NaN;
+        if (!FindTarget())
+        {
+            Hold(AutopilotMode.Waiting);
+            return;
+        }
+        var pos = c.transform.position;
+        if (route.Count < 2 || (Time.time - lastPlan > ReplanInterval && DistanceToRoute(pos) > OffRoute))
+            PlanTo(target!.transform.position);
+        mode = AutopilotMode.Checkpoint;
+        Follow(c, float.PositiveInfinity);
+    }
+
+    /// <summary>Lets go of the car's controls when the autopilot is switched off.</summary>
+    protected override void OnDisable() => car?.ReleaseScriptedInput();
+
+    private bool FindCar()
+    {
+        if (car != null && !car.isDestroyed && car.isActiveAndEnabled)
+            return true;
+        var selected = GamePlayController.Instance?.selectedCar;
+        car = selected != null && !selected.isDestroyed ? selected.GetComponent<CarController>() : null;
+        return car != null && car.isActiveAndEnabled;
+    }
+
+    private static bool LevelOver()
+    {
+        var buttons = GameplayButtonsHandler.Instance;
+        return buttons != null && (buttons.isLevelOver || buttons.isCareerComplete);
+    }
+
+    /// <summary>The object the guidance arrow points at; a new one means a new route.</summary>
+    private bool FindTarget()
+    {
+        if (target != null && !target.isDestroyed && target.activeInHierarchy)
+            return true;
+        var found = ArrowTargets.Current();
+        if (found == null)
+        {
+            target = null;
+            route.Clear();
+            return false;
+        }
+        target = found;
+        PlanTo(found.transform.position);
+        return true;
+    }
+
+    private void Hold(AutopilotMode m)
+    {
+        mode = m;
+        // Brake below the pedal travel that selects reverse at a standstill, with the handbrake on.
+        car?.SetScriptedInput(0f, 0f, 0.45f, true);
+        lastThrottle = 0f;
+    }
+
+    /// <summary>A route along the roads to <paramref name="goal"/>, carried on straight past it so the car drives through.</summary>
+    private void PlanTo(Vector3 goal)
+    {
+        var c = car!;
+        var layout = world?.layout;
+        lastPlan = Time.time;
+        route.Clear();
+        if (layout == null)
+        {
+            route.Add(c.transform.position);
+            route.Add(goal);
+        }
+        else
+        {
+            var found = layout.FindRoute(c.transform.position, goal, c.transform.forward);
+            route.AddRange(found.Points);
+            if (route.Count == 0)
+            {
+                route.Add(c.transform.position);
+                route.Add(goal);
+            }
+        }
+        if (route.Count >= 2)
+        {
+            var d = route[^1] - route[^2];
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-4f)
+                route.Add(route[^1] + (Vector3.Normalize(d) * 40f));
+        }
+        plans++;
+        Measure(endSpeed: 15f);
+        index = 0;
+        progress = 0f;
+    }
+
+    /// <summary>Cumulative distances and the corner speed limits along the route, then the braking limits backwards.</summary>
+    private void Measure(float endSpeed)
+    {
+        along.Clear();
+        caps.Clear();
+        var s = 0f;
+        for (var i = 0; i < route.Count; i++)
+        {
+            if (i > 0)
+                s += Flat(route[i] - route[i - 1]).Length();
+            along.Add(s);
+            caps.Add(CornerSpeed(i));
+        }
+        if (caps.Count > 0)
+            caps[^1] = MathF.Min(caps[^1], endSpeed);
+        for (var i = caps.Count - 2; i >= 0; i--)
+        {
+            var gap = along[i + 1] - along[i];
+            caps[i] = MathF.Min(caps[i], MathF.Sqrt((caps[i + 1] * caps[i + 1]) + (2f * braking * gap)));
+        }
+    }
+
+    /// <summary>The fastest a car can take the bend at point <paramref name="i"/>: the turn there over the length around it.</summary>
+    private float CornerSpeed(int i)
+    {
+        var top = mode == AutopilotMode.Chase ? chaseSpeed : cruiseSpeed;
+        if (i == 0 || i + 1 >= route.Count)
+            return top;
+        var a = Flat(route[i] - route[i - 1]);
+        var b = Flat(route[i + 1] - route[i]);
+        var la = a.Length();
+        var lb = b.Length();
+        if (la < 1e-3f || lb < 1e-3f)
+            return top;
+        var cos = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
+        var turn = MathF.Acos(cos);
+        if (turn < 1e-3f)
+            return top;
+        var curvature = turn / ((la + lb) * 0.5f);
+        return MathF.Min(top, MathF.Sqrt(cornerGrip / curvature));
+    }
+
+    /// <summary>Moves <see cref="index"/> and <see cref="progress"/> to the car's place on the route (never backwards).</summary>
+    private void Track(Vector3 pos)
+    {
+        var best = float.MaxValue;
+        var bestIndex = index;
+        var bestAlong = progress;
+        var end = Math.Min(route.Count - 1, index + 24);
+        for (var i = index; i < end; i++)
+        {
+            var a = route[i];
+            var b = route[i + 1];
+            var ab = Flat(b - a);
+            var len2 = ab.LengthSquared();
+            var t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(pos - a), ab) / len2, 0f, 1f) : 0f;
+            var d2 = Flat(pos - (a + (ab * t))).LengthSquared();
+            if (d2 < best)
+            {
+                best = d2;
+                bestIndex = i;
+                bestAlong = along[i] + (MathF.Sqrt(len2) * t);
+            }
+        }
+        if (bestAlong >= progress)
+        {
+            index = bestIndex;
+            progress = bestAlong;
+        }
+    }
+
+    private float DistanceToRoute(Vector3 pos)
+    {
+        if (route.Count < 2)
+            return float.PositiveInfinity;
+        var best = float.MaxValue;
+        var end = Math.Min(route.Count - 1, index + 24);
+        for (var i = Math.Max(0, index - 2); i < end; i++)
+        {
+            var a = route[i];
+            var ab = Flat(route[i + 1] - a);
+            var len2 = ab.LengthSquared();
+            var t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(Flat(pos - a), ab) / len2, 0f, 1f) : 0f;
+            best = MathF.Min(best, Flat(pos - (a + (ab * t))).LengthSquared());
+        }
+        return MathF.Sqrt(best);
+    }
+
+    private Vector3 PointAt(float s)
+    {
+        if (route.Count == 0)
+            return Vector3.Zero;
+        if (s <= 0f)
+            return route[0];
+        for (var i = Math.Max(1, index); i < route.Count; i++)
+        {
+            if (along[i] >= s)
+            {
+                var span = along[i] - along[i - 1];
+                var t = span > 1e-6f ? (s - along[i - 1]) / span : 1f;
+                return Vector3.Lerp(route[i - 1], route[i], t);
+            }
+        }
+        return route[^1];
+    }
+
+    /// <summary>The speed limit at <paramref name="s"/> along the route (corners ahead already braked for).</summary>
+    private float CapAt(float s)
+    {
+        for (var i = Math.Max(1, index); i < caps.Count; i++)
+        {
+            if (along[i] >= s)
+            {
+                var span = along[i] - along[i - 1];
+                var t = span > 1e-6f ? (s - along[i - 1]) / span : 1f;
+                // Braking towards the next point's limit from here.
+                var next = caps[i];
+                var room = MathF.Max(0f, along[i] - s);
+                return MathF.Min(Mathx.Lerp(caps[i - 1], next, t), MathF.Sqrt((next * next) + (2f * braking * room)));
+            }
+        }
+        return caps.Count > 0 ? caps[^1] : 0f;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,57 @@
+using CityDrive.Content.Gameplay;
+using CityDrive.Game;
+using Timer = CityDrive.Game.Timer;
+
+namespace CityDrive.Content.Tests.Gameplay;
+
+/// <summary>
+/// Every career level can be won in the time it gives: the autopilot confirms the objective through the screen,
+/// then drives the car with its throttle, brake and steering along the city's roads to each checkpoint, or after
+/// the chased car until it rams it, with the traffic of career 1 on the roads.
+/// </summary>
+public sealed class AutopilotTests
+{
+    /// <summary>Longest drive allowed for a level without a clock, in seconds.</summary>
+    private const float UntimedLimit = 90f;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < CareerLevels.All.Length; i++)
+            data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheAutopilotFinishesTheLevelInTime(int level)
+    {
+        const int Coins = 1000;
+        var table = CareerLevels.All[level];
+        using var rig = new GameplayRig(career: 1, level: level, prefs: p =>
+        {
+            p.SetInt(GameConstants.TotalCoins, Coins);
+            p.SetInt(GameConstants.UnlockedLevels, level + 1);
+        }).Load();
+        rig.Click(rig.World.objectiveOk!);
+        Assert.False(rig.World.objectiveScreen!.activeSelf);
+        var autopilot = rig.StartAutopilot();
+
+        // A chase first plays its intro: a second, then three seconds of game time at a fifth of the speed.
+        var limit = table.Kind switch
+        {
+            LevelKind.Chase => 16f + (StartCarChaseLevel.ChaseTime / Timer.UnitsPerSecond),
+            LevelKind.TimedCheckpoints => table.Time / Timer.UnitsPerSecond + 1f,
+            _ => UntimedLimit,
+        };
+        var done = rig.Host.StepUntil(() => rig.Buttons.isLevelOver, limit);
+
+        var where = $"level {level + 1} \"{table.Name}\" ({rig.Buttons.levelOutcome}, {rig.Controller.checkpointsPassed}/{table.CheckpointCount} checkpoints, autopilot {autopilot.mode}, {autopilot.recoveries} recoveries)";
+        Assert.True(done, $"{where} was not finished within {limit:0} s");
+        Assert.True(rig.Buttons.levelOutcome == LevelOutcome.Completed, $"{where} was not won");
+        var reward = table.IsCheckpoint ? CheckPointScript.RunReward + GameplayButtonsHandler.LevelReward : GameplayButtonsHandler.LevelReward;
+        Assert.Equal(Coins + reward, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(level + 2, rig.Host.Prefs.GetInt(GameConstants.UnlockedLevels));
+        Assert.True(rig.World.completeScreen!.activeSelf);
+    }
+}
