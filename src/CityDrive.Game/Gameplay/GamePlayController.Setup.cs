@@ -6,7 +6,9 @@ namespace CityDrive.Game;
 public sealed partial class GamePlayController
 {
     // Speed texts by tenths of km/h up to 500, each built once: driving does not allocate a string per frame.
-    private static readonly string?[] SpeedTexts = new string?[5001];
+    // Every reading from 0.0 to 500.0 km/h, made once, so the speed display never allocates while driving.
+    private static readonly string[] SpeedTexts = Enumerable.Range(0, 5001)
+        .Select(static t => (t / 10.0).ToString("0.0", CultureInfo.InvariantCulture)).ToArray();
 
     [NonSerialized] private long shownSpeedTenths = long.MinValue;
 
@@ -137,7 +139,7 @@ public sealed partial class GamePlayController
     {
         if (tenths < 0 || tenths >= SpeedTexts.Length)
             return (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
-        return SpeedTexts[tenths] ??= (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
+        return SpeedTexts[tenths];
     }
 
     private static void SetShown(GameObject? go, bool shown)
