@@ -13,10 +13,13 @@ public static class CameraMatrices
 
     public static Matrix4x4 View(Camera camera) => camera.worldToCameraMatrix * MirrorZ;
 
-    public static Matrix4x4 Projection(Camera camera, float aspect)
+    public static Matrix4x4 Projection(Camera camera, float aspect) => Projection(camera, aspect, float.PositiveInfinity);
+
+    /// <summary>The same with the far plane pulled in to <paramref name="farLimit"/> when that is nearer (the fog's end).</summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect, float farLimit)
     {
         var near = MathF.Max(0.001f, camera.nearClipPlane);
-        var far = MathF.Max(near + 0.01f, camera.farClipPlane);
+        var far = MathF.Max(near + 0.01f, MathF.Min(camera.farClipPlane, farLimit));
         return camera.orthographic
             ? Orthographic(MathF.Max(1e-4f, camera.orthographicSize), aspect, near, far)
             : Perspective(Mathx.Clamp(camera.fieldOfView, 1f, 179f), aspect, near, far);

@@ -32,7 +32,13 @@ internal sealed class MeshChunkWriter
 
     public int PendingVertices => positions.Count;
 
-    public void Add(Mesh mesh, Matrix4x4 world, List<GpuChunk> output)
+    public void Add(Mesh mesh, Matrix4x4 world, List<GpuChunk> output) => Add(mesh, world, output, null);
+
+    /// <summary>
+    /// Adds only the triangles starting at the given indices into the mesh's triangle list (all of them when null):
+    /// a big static mesh is merged piece by piece into the ground cells its triangles lie in.
+    /// </summary>
+    public void Add(Mesh mesh, Matrix4x4 world, List<GpuChunk> output, List<int>? triangleStarts)
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
@@ -56,8 +62,12 @@ internal sealed class MeshChunkWriter
         var mirrored = !identity && world.GetDeterminant() < 0f;
 
         NextStamp();
-        for (var t = 0; t + 2 < tris.Length; t += 3)
+        var count = triangleStarts?.Count ?? (tris.Length / 3);
+        for (var k = 0; k < count; k++)
         {
+            var t = triangleStarts != null ? triangleStarts[k] : k * 3;
+            if (t < 0 || t + 2 >= tris.Length)
+                continue;
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
             {

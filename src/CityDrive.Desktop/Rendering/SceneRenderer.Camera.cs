@@ -88,7 +88,8 @@ public sealed partial class SceneRenderer
     private void DrawWorld(Camera cam, RenderSettingsData settings, Light? sun, float aspect)
     {
         var view = CameraMatrices.View(cam);
-        var proj = CameraMatrices.Projection(cam, aspect);
+        var reach = FogReach(cam, settings);
+        var proj = CameraMatrices.Projection(cam, aspect, reach);
         var frustum = Frustum.FromViewProjection(view * proj);
         var camPos = cam.transform.position;
 
@@ -102,12 +103,12 @@ public sealed partial class SceneRenderer
         // Mirroring Z keeps the picture, so the game's clockwise fronts stay clockwise on screen: GL's default
         // counter-clockwise front is our back, and that is the side to cull.
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(cam, settings, sun, aspect, camPos, frustum);
+        SetFrameUniforms(cam, settings, sun, aspect, camPos, frustum, MathF.Min(cam.farClipPlane, reach));
         lastMaterial = null;
         lastProgram = null;
 
         Rlgl.EnableDepthTest();
-        Collect(cam.cullingMask, frustum, camPos);
+        Collect(cam.cullingMask, frustum, camPos, reach);
 
         // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
         Rlgl.DisableColorBlend();
@@ -125,7 +126,7 @@ public sealed partial class SceneRenderer
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
-        DrawShadows(cam.cullingMask, frustum, camPos);
+        DrawShadows(cam.cullingMask, frustum, camPos, reach);
         foreach (var item in transparent)
             DrawOne(item);
         Rlgl.EnableDepthMask();
@@ -138,7 +139,31 @@ public sealed partial class SceneRenderer
         Rlgl.LoadIdentity();
     }
 
-    private void Collect(int mask, in Frustum frustum, Vector3 camPos)
+    /// <summary>
+    /// How far this camera sees before the fog hides everything in the fog's own colour: the far plane and the
+    /// distance culling stop there. Only under the sky, whose horizon meets the fog, is that invisible; with another
+    /// clear, or no fog, the camera's own far plane holds.
+    /// </summary>
+    internal static float FogReach(Camera cam, RenderSettingsData settings)
+    {
+        if (!settings.fog || cam.clearFlags != CameraClearFlags.Skybox)
+            return float.PositiveInfinity;
+        var density = MathF.Max(0f, settings.fogDensity);
+        var reach = settings.fogMode switch
+        {
+            // The shader's exponential fogs leave under 1/1000 of the colour here: below one step of eight bits.
+            FogMode.Exponential => density > 0f ? 6.91f / density : float.PositiveInfinity,
+            FogMode.ExponentialSquared => density > 0f ? 2.63f / density : float.PositiveInfinity,
+            _ => MathF.Max(settings.fogStartDistance, settings.fogEndDistance) + 0.01f,
+        };
+        return float.IsFinite(reach) && reach > 0f ? reach : float.PositiveInfinity;
+    }
+
+    /// <summary>True when the nearest point of <paramref name="b"/> is past <paramref name="reach"/>.</summary>
+    private static bool BeyondReach(in Bounds b, Vector3 camPos, float reach) =>
+        Vector3.DistanceSquared(Vector3.Clamp(camPos, b.min, b.max), camPos) > reach * reach;
+
+    private void Collect(int mask, in Frustum frustum, Vector3 camPos, float reach)
     {
         opaque.Clear();
         transparent.Clear();
@@ -146,7 +171,7 @@ public sealed partial class SceneRenderer
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if ((mask & (1 << c.Layer)) == 0 || !frustum.Intersects(c.Gpu.Bounds))
+            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, reach) || !frustum.Intersects(c.Gpu.Bounds))
                 continue;
             var item = new DrawItem
             {
@@ -160,7 +185,7 @@ public sealed partial class SceneRenderer
         }
         foreach (var d in dynamics)
         {
-            if ((mask & d.LayerBit) == 0 || !frustum.Intersects(d.WorldBounds))
+            if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, reach) || !frustum.Intersects(d.WorldBounds))
                 continue;
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
             foreach (var mat in d.Renderer.sharedMaterials)
@@ -188,9 +213,10 @@ public sealed partial class SceneRenderer
             Draw(c.Mesh, program, model, c.TriangleCount);
     }
 
-    private void DrawShadows(int mask, in Frustum frustum, Vector3 camPos)
+    private void DrawShadows(int mask, in Frustum frustum, Vector3 camPos, float reach)
     {
-        const float reach2 = ShadowDistance * ShadowDistance;
+        var limit = MathF.Min(ShadowDistance, reach);
+        var reach2 = limit * limit;
         foreach (var s in shadows)
         {
             if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds))
@@ -261,7 +287,7 @@ public sealed partial class SceneRenderer
         p.Set(p.LocalColorOffset, ll.DrawColorOffset, ll.DrawCount);
     }
 
-    private void SetFrameUniforms(Camera cam, RenderSettingsData settings, Light? sun, float aspect, Vector3 camPos, in Frustum frustum)
+    private void SetFrameUniforms(Camera cam, RenderSettingsData settings, Light? sun, float aspect, Vector3 camPos, in Frustum frustum, float far)
     {
         var sunDir = -Vector3.UnitY;
         var sunColor = Vector3.Zero;
@@ -297,7 +323,7 @@ public sealed partial class SceneRenderer
             p.Set(p.AmbientGround, ambient * 0.6f);
         }
 
-        localLights.Select(renderWorld!.Lights, camPos, cam.transform.forward, frustum, cam.farClipPlane, settings);
+        localLights.Select(renderWorld!.Lights, camPos, cam.transform.forward, frustum, far, settings);
         Stats.LocalLights = Math.Max(Stats.LocalLights, localLights.Count);
         boundLightMask = -1;
 

@@ -94,7 +94,8 @@ internal static class ShaderSources
             vec3 v = normalize(cameraPos - fragPosition);
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 96.0, smoothness);
-            float specular = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
+            // Matte materials (most of the city) skip the highlight's power.
+            float specular = smoothness > 0.0 && ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 diffuse = ambient + sunColor * ndl;
             vec3 shine = sunColor * specular;
@@ -123,7 +124,9 @@ internal static class ShaderSources
             }
         #endif
             vec3 color = albedo.rgb * diffuse + shine;
-            color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+            // Most surfaces do not glow: the same for every pixel of a draw, so the lookup is skipped whole.
+            if (dot(emissionColor, emissionColor) > 0.0)
+                color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
             color = mix(color, fogColor, fogAmount(fragPosition));
             finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
         }

@@ -11,7 +11,7 @@ namespace CityDrive.Desktop.Rendering;
 internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of the square ground cells a batch may span, in metres.</summary>
-    public const float CellSize = 160f;
+    public const float CellSize = 320f;
 
     private readonly List<StaticChunk> chunks = new(256);
     private readonly List<Signature> signatures = new(1024);
@@ -88,8 +88,10 @@ internal sealed class StaticBatcher : IDisposable
         Rebuilds++;
 
         // Group by (material, layer, cell); groups are made in first-seen order so a rebuild is repeatable.
-        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
+        var groups = new Dictionary<(Material, int, int, int), List<Piece>>();
         var order = new List<(Material, int, int, int)>();
+        var split = new Dictionary<(int, int), List<int>>();
+        var splitOrder = new List<(int, int)>();
         foreach (var r in renderers)
         {
             if (!IsStaticCandidate(r))
@@ -112,29 +114,27 @@ internal sealed class StaticBatcher : IDisposable
             var world = r.transform.localToWorldMatrix;
             var wb = mesh.bounds.Transformed(world);
             Support.Add(wb);
-            var cx = (int)MathF.Floor(wb.center.X / CellSize);
-            var cz = (int)MathF.Floor(wb.center.Z / CellSize);
-            foreach (var mat in mats)
+            var layer = r.gameObject.layer;
+            if (wb.size.X <= CellSize && wb.size.Z <= CellSize)
             {
-                if (mat == null)
-                    continue;
-                var key = (mat, r.gameObject.layer, cx, cz);
-                if (!groups.TryGetValue(key, out var list))
-                {
-                    list = new List<(Mesh, Matrix4x4)>();
-                    groups[key] = list;
-                    order.Add(key);
-                }
-                list.Add((mesh, world));
+                var cx = (int)MathF.Floor(wb.center.X / CellSize);
+                var cz = (int)MathF.Floor(wb.center.Z / CellSize);
+                AddPiece(groups, order, mats, layer, cx, cz, new Piece(mesh, world, null));
+                continue;
             }
+            // A mesh wider than a cell (a whole district merged by its maker) is cut up by where its triangles lie,
+            // so what is out of view or past the fog is left out by cell and not drawn with the rest.
+            SplitByCell(mesh, world, split, splitOrder);
+            foreach (var cell in splitOrder)
+                AddPiece(groups, order, mats, layer, cell.Item1, cell.Item2, new Piece(mesh, world, split[cell]));
         }
 
         writer.ResetCounters();
         foreach (var key in order)
         {
             written.Clear();
-            foreach (var (mesh, world) in groups[key])
-                writer.Add(mesh, world, written);
+            foreach (var piece in groups[key])
+                writer.Add(piece.Mesh, piece.World, written, piece.Triangles);
             writer.Flush(written);
             foreach (var g in written)
                 chunks.Add(new StaticChunk(key.Item1, key.Item2, g));
@@ -142,6 +142,51 @@ internal sealed class StaticBatcher : IDisposable
         if (writer.BadTriangles > 0)
             Log.Warning($"Static batching skipped {writer.BadTriangles} triangles that point past their mesh's vertices");
     }
+
+    private static void AddPiece(Dictionary<(Material, int, int, int), List<Piece>> groups, List<(Material, int, int, int)> order,
+        Material[] mats, int layer, int cx, int cz, Piece piece)
+    {
+        foreach (var mat in mats)
+        {
+            if (mat == null)
+                continue;
+            var key = (mat, layer, cx, cz);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                list = new List<Piece>();
+                groups[key] = list;
+                order.Add(key);
+            }
+            list.Add(piece);
+        }
+    }
+
+    /// <summary>Buckets the mesh's triangles by the cell their world-space centre falls in (fresh lists per mesh).</summary>
+    private static void SplitByCell(Mesh mesh, Matrix4x4 world, Dictionary<(int, int), List<int>> cells, List<(int, int)> order)
+    {
+        cells.Clear();
+        order.Clear();
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = t[i], b = t[i + 1], c = t[i + 2];
+            // Bad indices go along to the writer, which drops and counts them.
+            var mid = (uint)a < (uint)v.Length && (uint)b < (uint)v.Length && (uint)c < (uint)v.Length
+                ? Vector3.Transform((v[a] + v[b] + v[c]) / 3f, world)
+                : Vector3.Transform(mesh.bounds.center, world);
+            var key = ((int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
+            if (!cells.TryGetValue(key, out var list))
+            {
+                list = new List<int>();
+                cells[key] = list;
+                order.Add(key);
+            }
+            list.Add(i);
+        }
+    }
+
+    private readonly record struct Piece(Mesh Mesh, Matrix4x4 World, List<int>? Triangles);
 
     private struct Signature
     {

@@ -128,4 +128,38 @@ public sealed class BatchingTests : IDisposable
         batcher.Dispose();
         Assert.Equal(unloadsBefore + chunksBefore, gpu.Unloads);
     }
+
+    [Fact]
+    public void A_static_mesh_wider_than_a_cell_is_cut_by_cell_and_keeps_every_triangle()
+    {
+        var size = StaticBatcher.CellSize * 2.5f;
+        var wide = MeshBuilder.Plane(size, size, 40, 40);
+        var ground = new GameObject("ground") { isStatic = true };
+        ground.AddComponent<MeshFilter>().sharedMesh = wide;
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("asphalt");
+        ground.transform.position = new Vector3(StaticBatcher.CellSize * 0.25f, 0f, StaticBatcher.CellSize * 0.25f);
+
+        var batcher = new StaticBatcher(gpu);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        // 2.5 cells wide, shifted a quarter cell: it overlaps 3 x 3 cells.
+        Assert.Equal(9, batcher.Chunks.Count);
+        Assert.Equal(wide.triangles.Length / 3, batcher.Chunks.Sum(c => c.Gpu.TriangleCount));
+        var expected = Triangles(wide.vertices.Select(v => v + ground.transform.position).ToArray(), wide.triangles)
+            .Select(t => (t[0], t[1], t[2])).ToHashSet();
+        foreach (var c in batcher.Chunks)
+        {
+            // Each piece stays within its cell, give or take the triangles that straddle a border.
+            Assert.True(c.Gpu.Bounds.size.X <= StaticBatcher.CellSize + (size / 40f) + 0.01f);
+            Assert.True(c.Gpu.Bounds.size.Z <= StaticBatcher.CellSize + (size / 40f) + 0.01f);
+        }
+        var seen = new HashSet<(Vector3, Vector3, Vector3)>();
+        foreach (var (pos, _, _, _, idx) in gpu.Uploads)
+        {
+            foreach (var t in Triangles(pos, idx.Select(i => (int)i).ToArray()))
+                seen.Add((t[0], t[1], t[2]));
+        }
+        Assert.Equal(expected.Count, seen.Count);
+        Assert.Subset(expected, seen);
+        batcher.Dispose();
+    }
 }

@@ -98,4 +98,40 @@ public sealed class CameraMathTests : IDisposable
         Assert.Equal(1f, Ndc(t.position + (t.forward * 5f) + (t.up * 10f)).Y, 4);
         Assert.Equal(1f, Ndc(t.position + (t.forward * 5f) + (t.right * 10f * 16f / 9f)).X, 4);
     }
+
+    [Theory]
+    [InlineData(true, FogMode.Linear, CameraClearFlags.Skybox, 900.01f)]
+    [InlineData(true, FogMode.Exponential, CameraClearFlags.Skybox, 6.91f / 0.002f)]
+    [InlineData(true, FogMode.ExponentialSquared, CameraClearFlags.Skybox, 2.63f / 0.002f)]
+    [InlineData(false, FogMode.Linear, CameraClearFlags.Skybox, float.PositiveInfinity)]
+    [InlineData(true, FogMode.Linear, CameraClearFlags.SolidColor, float.PositiveInfinity)]
+    public void The_far_plane_comes_in_to_where_the_fog_hides_everything(bool fog, FogMode mode, CameraClearFlags clear, float reach)
+    {
+        var settings = new RenderSettingsData { fog = fog, fogMode = mode, fogStartDistance = 150f, fogEndDistance = 900f, fogDensity = 0.002f };
+        camera.farClipPlane = 5000f;
+        camera.clearFlags = clear;
+        var got = SceneRenderer.FogReach(camera, settings);
+        Assert.Equal(reach, got, 2);
+
+        // Past the reach the projection puts a point behind the far plane; the camera's own far plane otherwise.
+        var t = camera.transform;
+        var far = MathF.Min(camera.farClipPlane, got);
+        var vp = CameraMatrices.View(camera) * CameraMatrices.Projection(camera, 16f / 9f, got);
+        var inside = Vector4.Transform(new Vector4(t.position + (t.forward * (far - 5f)), 1f), vp);
+        var beyond = Vector4.Transform(new Vector4(t.position + (t.forward * (far + 5f)), 1f), vp);
+        Assert.True(inside.Z <= inside.W);
+        Assert.True(beyond.Z > beyond.W);
+    }
+
+    [Fact]
+    public void A_fog_with_no_usable_reach_keeps_the_camera_far_plane()
+    {
+        var settings = new RenderSettingsData { fogMode = FogMode.Exponential, fogDensity = 0f };
+        Assert.Equal(float.PositiveInfinity, SceneRenderer.FogReach(camera, settings));
+        settings.fogMode = FogMode.Linear;
+        settings.fogStartDistance = 400f;
+        settings.fogEndDistance = 100f;
+        // The shader fogs everything past the start when the end lies before it.
+        Assert.Equal(400.01f, SceneRenderer.FogReach(camera, settings), 2);
+    }
 }
