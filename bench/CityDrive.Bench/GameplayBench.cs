@@ -142,7 +142,7 @@ public static class GameplayBench
                 Frame();
             if (picture != null)
                 Save(runtime, renderer, ui, picture);
-            var r = Measure(Frame, seconds);
+            var r = FrameTimer.Measure(Frame, seconds);
             var st = renderer.Stats;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
                 + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
@@ -151,17 +151,17 @@ public static class GameplayBench
             // the minimap camera and without traffic, so each figure sees the same view.
             var part = Math.Max(2.0, seconds / 4.0);
             step = false;
-            Console.WriteLine($"    one frame held: {Measure(Frame, part).Fps:0.0} fps");
+            Console.WriteLine($"    one frame held: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
             drawUi = false;
-            Console.WriteLine($"    without the interface: {Measure(Frame, part).Fps:0.0} fps");
+            Console.WriteLine($"    without the interface: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
             drawUi = true;
             var minimap = EngineObject.FindObjectOfType<MinimapCamera>()!.gameObject;
             minimap.SetActive(false);
-            Console.WriteLine($"    without the minimap camera: {Measure(Frame, part).Fps:0.0} fps");
+            Console.WriteLine($"    without the minimap camera: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
             minimap.SetActive(true);
             foreach (var lane in GamePlayController.Instance!.TrafficLanes)
                 lane?.SetActive(false);
-            Console.WriteLine($"    without traffic: {Measure(Frame, part).Fps:0.0} fps");
+            Console.WriteLine($"    without traffic: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
         }
         finally
         {
@@ -184,35 +184,4 @@ public static class GameplayBench
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
     }
-
-    /// <summary>Frames for the given time: the median of the per-second frame rates and of the frame times.</summary>
-    private static Result Measure(Action frame, double seconds)
-    {
-        var times = new List<double>(100_000);
-        var perSecond = new List<double>(256);
-        var total = Stopwatch.StartNew();
-        var window = Stopwatch.StartNew();
-        var inWindow = 0;
-        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        while (total.Elapsed.TotalSeconds < seconds)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            inWindow++;
-            if (window.Elapsed.TotalSeconds >= 1.0)
-            {
-                perSecond.Add(inWindow / window.Elapsed.TotalSeconds);
-                inWindow = 0;
-                window.Restart();
-            }
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        times.Sort();
-        perSecond.Sort();
-        var fps = perSecond.Count > 0 ? perSecond[perSecond.Count / 2] : times.Count / seconds;
-        return new Result(fps, times[times.Count / 2], bytes / (double)times.Count, times.Count);
-    }
-
-    private readonly record struct Result(double Fps, double FrameMs, double BytesPerFrame, int Frames);
 }

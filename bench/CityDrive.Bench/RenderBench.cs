@@ -69,7 +69,7 @@ public static class RenderBench
         return 0;
     }
 
-    private static Result MeasureEngine(GameRuntime runtime, SceneRenderer renderer, double seconds, string? picture)
+    private static FrameResult MeasureEngine(GameRuntime runtime, SceneRenderer renderer, double seconds, string? picture)
     {
         void Frame()
         {
@@ -92,10 +92,10 @@ public static class RenderBench
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
         }
-        return Measure(Frame, seconds);
+        return FrameTimer.Measure(Frame, seconds);
     }
 
-    private static unsafe Result MeasureBare(SceneRenderer renderer, Camera camera, double seconds)
+    private static unsafe FrameResult MeasureBare(SceneRenderer renderer, Camera camera, double seconds)
     {
         var gpu = GpuResources.Shared!;
         var chunks = renderer.StaticChunks;
@@ -127,42 +127,10 @@ public static class RenderBench
 
         for (var i = 0; i < 30; i++)
             Frame();
-        var r = Measure(Frame, seconds);
+        var r = FrameTimer.Measure(Frame, seconds);
         // The maps table is raylib's; the textures in it belong to the renderer's cache.
         shared.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Raylib.MemFree(shared.Maps);
         return r;
     }
-
-    /// <summary>Runs frames for the given time: the median of the per-second frame rates and of the frame times.</summary>
-    private static Result Measure(Action frame, double seconds)
-    {
-        // Sized up front so the measurement itself allocates nothing while it runs.
-        var times = new List<double>(200_000);
-        var perSecond = new List<double>(1024);
-        var total = Stopwatch.StartNew();
-        var window = Stopwatch.StartNew();
-        var inWindow = 0;
-        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        while (total.Elapsed.TotalSeconds < seconds)
-        {
-            var f0 = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-            inWindow++;
-            if (window.Elapsed.TotalSeconds >= 1.0)
-            {
-                perSecond.Add(inWindow / window.Elapsed.TotalSeconds);
-                inWindow = 0;
-                window.Restart();
-            }
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        times.Sort();
-        perSecond.Sort();
-        var fps = perSecond.Count > 0 ? perSecond[perSecond.Count / 2] : times.Count / seconds;
-        return new Result(fps, times[times.Count / 2], bytes / (double)times.Count, times.Count);
-    }
-
-    private readonly record struct Result(double Fps, double FrameMs, double BytesPerFrame, int Frames);
 }
