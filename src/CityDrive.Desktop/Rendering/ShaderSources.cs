@@ -32,6 +32,15 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>What the surface vertex shader hands every surface fragment shader.</summary>
+    private const string SurfaceInputs = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+
+        """;
+
     private const string FogFunction = """
         uniform vec3 cameraPos;
         uniform vec4 fogParams;
@@ -49,7 +58,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>The sun, hemisphere ambient, emission and fog.</summary>
-    public const string LitFragment = "#version 330\n" + LitBody;
+    public const string LitFragment = "#version 330\n" + SurfaceInputs + LitBody;
 
     /// <summary>
     /// The same with up to MAX_LOCAL_LIGHTS point and spot lights on top; drawn only where one reaches, as the loop
@@ -57,13 +66,9 @@ internal static class ShaderSources
     /// scale, and its falloff steepness; colour times intensity, and the cone offset (cone = clamp(cos * scale +
     /// offset): zero direction and offset 1 for a point light).
     /// </summary>
-    public const string LitLocalFragment = "#version 330\n#define LOCAL_LIGHTS\n" + LitBody;
+    public const string LitLocalFragment = "#version 330\n#define LOCAL_LIGHTS\n" + SurfaceInputs + LitBody;
 
     private const string LitBody = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec4 baseColor;
@@ -132,12 +137,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
+    public const string UnlitFragment = "#version 330\n" + SurfaceInputs + """
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec4 baseColor;
@@ -157,12 +157,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>A soft dark ellipse on the ground: uv 0..1 over the quad, darkest in the middle.</summary>
-    public const string ShadowFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
+    public const string ShadowFragment = "#version 330\n" + SurfaceInputs + """
         uniform float shadowStrength;
         out vec4 finalColor;
         """ + FogFunction + """

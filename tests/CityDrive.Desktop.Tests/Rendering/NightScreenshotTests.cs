@@ -1,8 +1,5 @@
 using System.Numerics;
-using CityDrive.Content;
 using CityDrive.Content.TestDrive;
-using CityDrive.Desktop.Platform;
-using CityDrive.Engine;
 
 namespace CityDrive.Desktop.Tests.Rendering;
 
@@ -35,70 +32,15 @@ public sealed class NightScreenshotTests : IClassFixture<NightScreenshotTests.Sh
     }
 
     /// <summary>One night frame, and where the scene's points land on it.</summary>
-    public sealed class Shot : IDisposable
+    public sealed class Shot : SceneShot
     {
         private const int Frames = 30;
         private const float Step = 0.016f;
-        private readonly VirtualDisplay display;
-        private readonly HeadlessHost? host;
-        private readonly Camera? camera;
 
+        // The camera follows the car as it settles: step the same frames headless to know where it looked.
         public Shot()
+            : base("night", TestDriveScene.Name, ["--hour", "20"], Frames, Step, Frames, Step)
         {
-            Folder = GameProcess.TempFolder("night");
-            display = VirtualDisplay.Acquire();
-            if (!display.Available)
-                return;
-            var png = Path.Combine(Folder, "night.png");
-            Run = GameProcess.Run(
-                ["--scene", TestDriveScene.Name, "--hour", "20", "--frames", $"{Frames}", "--fixed-dt", $"{Step}", "--screenshot", png,
-                    "--data-dir", Folder, "--size", "1280x720"],
-                display.Display,
-                TimeSpan.FromSeconds(120));
-            if (File.Exists(png))
-                Image = PngImage.Load(png);
-
-            // The camera follows the car as it settles: step the same frames headless to know where it looked.
-            host = new HeadlessHost(GameScenes.RegisterAll) { FrameTime = Step };
-            host.Input.ScreenSize = new Vector2(1280, 720);
-            host.LoadScene(TestDriveScene.Name);
-            host.StepFrames(Frames);
-            camera = Camera.main;
-        }
-
-        public string Folder { get; }
-
-        public GameProcess.Result? Run { get; }
-
-        public PngImage? Image { get; }
-
-        public void SkipIfNoDisplay()
-        {
-            Skip.If(!display.Available, $"no X display: {display.Reason}");
-            Assert.NotNull(Run);
-            Assert.True(Image != null, $"no screenshot was written (exit {Run!.ExitCode}, timed out {Run.TimedOut}): {Run.Error}");
-            Assert.NotNull(camera);
-        }
-
-        public float Luminance(Vector3 world, int radius)
-        {
-            host!.Runtime.MakeCurrent();
-            var p = camera!.WorldToScreenPoint(world);
-            return PngImage.Luminance(Image!.Mean((int)MathF.Round(p.X), (int)MathF.Round(p.Y), radius));
-        }
-
-        public void Dispose()
-        {
-            host?.Dispose();
-            display.Dispose();
-            try
-            {
-                Directory.Delete(Folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log still open elsewhere: the temp folder is cleaned up by the system later.
-            }
         }
     }
 }

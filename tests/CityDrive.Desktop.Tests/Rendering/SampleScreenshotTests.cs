@@ -1,7 +1,5 @@
 using System.Numerics;
-using CityDrive.Content;
 using CityDrive.Content.Sample;
-using CityDrive.Desktop.Platform;
 using CityDrive.Engine;
 
 namespace CityDrive.Desktop.Tests.Rendering;
@@ -83,71 +81,12 @@ public sealed class SampleScreenshotTests : IClassFixture<SampleScreenshotTests.
     }
 
     /// <summary>One rendered frame shared by the checks, plus where the scene's points land on it.</summary>
-    public sealed class Shot : IDisposable
+    public sealed class Shot : SceneShot
     {
-        private readonly VirtualDisplay display;
-        private readonly Camera? camera;
-        private readonly HeadlessHost? host;
-
+        // The headless copy only needs the scene built: its camera does not move.
         public Shot()
+            : base("sample", SampleScene.Name, [], frames: 30, step: 0.016f, headlessFrames: 2, headlessStep: HeadlessHost.DefaultFrameTime)
         {
-            Folder = GameProcess.TempFolder("shot");
-            display = VirtualDisplay.Acquire();
-            if (!display.Available)
-                return;
-            var png = Path.Combine(Folder, "sample.png");
-            Run = GameProcess.Run(
-                ["--scene", SampleScene.Name, "--frames", "30", "--fixed-dt", "0.016", "--screenshot", png, "--data-dir", Folder, "--size", "1280x720"],
-                display.Display,
-                TimeSpan.FromSeconds(120));
-            if (File.Exists(png))
-                Image = PngImage.Load(png);
-
-            // The same scene headless tells where its points fall on a 1280x720 screen.
-            host = new HeadlessHost(GameScenes.RegisterAll);
-            host.Input.ScreenSize = new Vector2(1280, 720);
-            host.LoadScene(SampleScene.Name);
-            host.StepFrames(2);
-            camera = Camera.main;
-        }
-
-        public string Folder { get; }
-
-        public GameProcess.Result? Run { get; }
-
-        public PngImage? Image { get; }
-
-        public void SkipIfNoDisplay()
-        {
-            Skip.If(!display.Available, $"no X display: {display.Reason}");
-            Assert.NotNull(Run);
-            Assert.True(Image != null, $"no screenshot was written (exit {Run!.ExitCode}): {Run.Error}");
-        }
-
-        public int X(Vector3 world)
-        {
-            host!.Runtime.MakeCurrent();
-            return (int)MathF.Round(camera!.WorldToScreenPoint(world).X);
-        }
-
-        public int Y(Vector3 world)
-        {
-            host!.Runtime.MakeCurrent();
-            return (int)MathF.Round(camera!.WorldToScreenPoint(world).Y);
-        }
-
-        public void Dispose()
-        {
-            host?.Dispose();
-            display.Dispose();
-            try
-            {
-                Directory.Delete(Folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log still open elsewhere: the temp folder is cleaned up by the system later.
-            }
         }
     }
 }
