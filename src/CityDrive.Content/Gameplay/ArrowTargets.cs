@@ -5,16 +5,11 @@ namespace CityDrive.Content.Gameplay;
 
 /// <summary>
 /// The objects the guidance arrow may point at that are showing right now, kept by their beacons, so the minimap
-/// and the autopilot find the current one without walking the scene for the tag. Objects tagged by others (later
-/// jobs) are still found by the tag, a few times a second at most.
+/// and the autopilot find the current one first. Objects tagged by others (later jobs) are found by the tag.
 /// </summary>
 public sealed class ArrowTargets : RuntimeSystem
 {
-    private const int SearchFrames = 30;
-
     private readonly List<GameObject> showing = new(4);
-    private GameObject? tagged;
-    private int searchedFrame = int.MinValue;
 
     /// <summary>The target showing now: the latest beacon switched on, else an object found by the tag.</summary>
     public static GameObject? Current()
@@ -41,13 +36,6 @@ public sealed class ArrowTargets : RuntimeSystem
                 return go;
             showing.RemoveAt(i);
         }
-        if (tagged != null && !tagged.isDestroyed && tagged.activeInHierarchy)
-            return tagged;
-        var frame = Time.frameCount;
-        if (frame - searchedFrame < SearchFrames && frame >= searchedFrame)
-            return null;
-        searchedFrame = frame;
-        tagged = GameObject.FindWithTag(CarArrow.TargetTag);
-        return tagged;
+        return GameObject.FindWithTag(CarArrow.TargetTag);
     }
 }

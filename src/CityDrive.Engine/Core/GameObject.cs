@@ -15,6 +15,8 @@ public sealed partial class GameObject : EngineObject
     [NonSerialized] internal bool pendingDestroy;
     [NonSerialized] internal bool pendingDestroyNow;
     private string objectName;
+    private string objectTag = Untagged;
+    [NonSerialized] private GameRuntime? owningRuntime;
     private bool selfActive = true;
 
     public GameObject(string name = "GameObject")
@@ -40,6 +42,7 @@ public sealed partial class GameObject : EngineObject
             transform = t;
             components.Add(t);
             runtime.Register(this);
+            owningRuntime = runtime;
         }
         finally
         {
@@ -54,7 +57,19 @@ public sealed partial class GameObject : EngineObject
         set => objectName = value ?? string.Empty;
     }
 
-    public string tag { get; set; } = Untagged;
+    public string tag
+    {
+        get => objectTag;
+        set
+        {
+            value ??= Untagged;
+            if (value == objectTag)
+                return;
+            var old = objectTag;
+            objectTag = value;
+            owningRuntime?.Retag(this, old, value);
+        }
+    }
 
     /// <summary>Physics and camera layer, 0..31.</summary>
     public int layer { get; set; }

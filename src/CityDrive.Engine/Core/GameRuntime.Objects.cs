@@ -93,11 +93,31 @@ public sealed partial class GameRuntime
         return null;
     }
 
+    // Objects by tag, so the game's many lookups by tag cost a short list, not a walk over every object.
+    private readonly Dictionary<string, List<GameObject>> byTag = new(StringComparer.Ordinal);
+
+    internal void Retag(GameObject go, string oldTag, string newTag)
+    {
+        if (go.registryIndex < 0)
+            return;
+        if (oldTag != GameObject.Untagged && byTag.TryGetValue(oldTag, out var old))
+            old.Remove(go);
+        if (newTag == GameObject.Untagged)
+            return;
+        if (!byTag.TryGetValue(newTag, out var list))
+            byTag[newTag] = list = new List<GameObject>(4);
+        list.Add(go);
+    }
+
     internal GameObject? FindByTag(string tag)
     {
-        foreach (var go in registry)
+        if (tag == GameObject.Untagged)
+            return FindUntagged();
+        if (!byTag.TryGetValue(tag, out var list))
+            return null;
+        foreach (var go in list)
         {
-            if (go.hierarchyActive && go.tag == tag)
+            if (go.hierarchyActive)
                 return go;
         }
         return null;
@@ -105,13 +125,34 @@ public sealed partial class GameRuntime
 
     internal GameObject[] FindAllByTag(string tag)
     {
-        var list = new List<GameObject>();
+        var found = new List<GameObject>();
+        if (tag == GameObject.Untagged)
+        {
+            foreach (var go in registry)
+            {
+                if (go.hierarchyActive && go.tag == tag)
+                    found.Add(go);
+            }
+        }
+        else if (byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var go in list)
+            {
+                if (go.hierarchyActive)
+                    found.Add(go);
+            }
+        }
+        return found.ToArray();
+    }
+
+    private GameObject? FindUntagged()
+    {
         foreach (var go in registry)
         {
-            if (go.hierarchyActive && go.tag == tag)
-                list.Add(go);
+            if (go.hierarchyActive && go.tag == GameObject.Untagged)
+                return go;
         }
-        return list.ToArray();
+        return null;
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : Component

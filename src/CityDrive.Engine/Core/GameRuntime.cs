@@ -134,6 +134,8 @@ public sealed partial class GameRuntime : IDisposable
         }
         registry.RemoveAt(last);
         go.registryIndex = -1;
+        if (go.tag != GameObject.Untagged && byTag.TryGetValue(go.tag, out var tagged))
+            tagged.Remove(go);
     }
 
     internal void QueueStart(Behaviour b) => startQueue.Add(b);

@@ -127,6 +127,15 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(EngineObject.FindObjectOfType<Probe>());
         Assert.NotNull(EngineObject.FindObjectOfType<Probe>(includeInactive: true));
         Assert.Same(kid.transform, a.transform.Find("Kid"));
+
+        // Retagging and destruction keep the tag lookups true.
+        kid.tag = "CarArrowTarget";
+        a.tag = "Player";
+        Assert.Same(kid, GameObject.FindWithTag("CarArrowTarget"));
+        Assert.Same(a, GameObject.FindWithTag("Player"));
+        EngineObject.DestroyImmediate(kid);
+        Assert.Null(GameObject.FindWithTag("CarArrowTarget"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("CarArrowTarget"));
     }
 
     [Fact]
