@@ -58,6 +58,7 @@ public sealed partial class CityBuilder
         colliderCount = 0;
         trafficPaths.Clear();
         trafficRoot = null;
+        CityDetail.EnsureLayer();
         root = NewObject("City", null);
         mats = new CityMaterials(CityTextures.ForSeed(layout.Seed));
         meshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
@@ -149,6 +150,8 @@ public sealed partial class CityBuilder
             var name = $"{material.name} {chunk}" + (part > 0 ? $".{part}" : string.Empty);
             var go = NewObject(name, group);
             go.isStatic = true;
+            if (CityDetail.IsDetail(mats, material))
+                go.layer = CityDetail.Layer;
             var mesh = builder.ToMesh(name);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             var r = go.AddComponent<MeshRenderer>();

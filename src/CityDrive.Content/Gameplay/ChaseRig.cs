@@ -100,6 +100,7 @@ public sealed class ChaseRig
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 1500f;
         cam.cullingMask = ~(1 << Minimap.Layer);
+        CityDetail.Limit(cam);
         camObject.AddComponent<CarChaseAnimCamera>().car = twin.transform;
         intro.SetActive(false);
         return intro;

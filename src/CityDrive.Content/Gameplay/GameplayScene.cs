@@ -169,6 +169,7 @@ public static partial class GameplayScene
         cam.nearClipPlane = 0.25f;
         cam.farClipPlane = 1600f;
         cam.cullingMask = ~(1 << Minimap.Layer);
+        CityDetail.Limit(cam);
         go.AddComponent<AudioListener>();
         var follow = go.AddComponent<CarFollowCamera>();
         go.AddComponent<PlayerCameraRig>().follow = follow;

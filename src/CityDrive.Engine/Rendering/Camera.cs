@@ -30,6 +30,42 @@ public sealed class Camera : Behaviour
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTexture? targetTexture;
 
+    private float[] cullDistances = new float[LayerMask.LayerCount];
+
+    /// <summary>
+    /// Per layer, how far away things on it are still drawn (0: as far as the camera sees). Small clutter can stop
+    /// well before the buildings behind it. A copy is returned and taken, so assign the whole array; an array of the
+    /// wrong length, or negative or non-finite entries, are reported and read as 0.
+    /// </summary>
+    public float[] layerCullDistances
+    {
+        get => (float[])cullDistances.Clone();
+        set
+        {
+            var next = new float[LayerMask.LayerCount];
+            if (value == null || value.Length != LayerMask.LayerCount)
+            {
+                Log.Warning($"Camera \"{name}\": layerCullDistances needs {LayerMask.LayerCount} entries, got {value?.Length.ToString() ?? "none"}; every layer is drawn to the far plane");
+                cullDistances = next;
+                return;
+            }
+            for (var i = 0; i < next.Length; i++)
+            {
+                var d = value[i];
+                if (!float.IsFinite(d) || d < 0f)
+                {
+                    Log.Warning($"Camera \"{name}\": cull distance {d} for layer {i} is not a distance; that layer is drawn to the far plane");
+                    d = 0f;
+                }
+                next[i] = d;
+            }
+            cullDistances = next;
+        }
+    }
+
+    /// <summary>The cull distance of one layer (0 for none), without a copy.</summary>
+    public float LayerCullDistance(int layer) => (uint)layer < LayerMask.LayerCount ? cullDistances[layer] : 0f;
+
     [NonSerialized] internal int worldIndex = -1;
 
     /// <summary>The enabled, active camera tagged "MainCamera", or null.</summary>

@@ -107,6 +107,19 @@ public sealed class CityBuilderTests : IClassFixture<CityBuilderTests.BuiltCity>
     }
 
     [Fact]
+    public void Small_clutter_is_on_its_own_layer_and_the_buildings_and_roads_are_not()
+    {
+        var m = built.City.Materials;
+        var renderers = built.City.Root.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Equal(CityDetail.LayerName, LayerMask.LayerToName(CityDetail.Layer));
+        foreach (var clutter in new[] { m.Foliage, m.Lamp, m.CarPaint, m.Paint, m.Props })
+            Assert.All(renderers.Where(r => r.sharedMaterial == clutter), r => Assert.Equal(CityDetail.Layer, r.gameObject.layer));
+        foreach (var ground in new[] { m.Asphalt, m.Pavement, m.Roof, m.Grass })
+            Assert.All(renderers.Where(r => r.sharedMaterial == ground), r => Assert.Equal(0, r.gameObject.layer));
+        Assert.Contains(renderers, r => r.sharedMaterial == m.Foliage);
+    }
+
+    [Fact]
     public void Roads_are_asphalt_at_ground_level_and_block_tops_at_kerb_height()
     {
         var kerb = built.Layout.Parameters.KerbHeight;
