@@ -114,6 +114,7 @@ public static class GameplayBench
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
+        NativeHeap.KeepBlocks();
         Raylib.InitWindow(Width, Height, "CityDrive gameplay bench");
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -126,42 +127,65 @@ public static class GameplayBench
         {
             var drawUi = true;
             var step = true;
+            // Ticks spent in each part of the frame: stepping, drawing the world, painting the UI, presenting.
+            var split = new long[4];
             void Frame()
             {
+                var t0 = Stopwatch.GetTimestamp();
                 if (step)
                     runtime.Step(FrameTime);
+                var t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(runtime);
+                Rlgl.DrawRenderBatchActive();
+                var t2 = Stopwatch.GetTimestamp();
                 if (drawUi)
                     ui.Draw(runtime);
+                var t3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                var t4 = Stopwatch.GetTimestamp();
+                split[0] += t1 - t0;
+                split[1] += t2 - t1;
+                split[2] += t3 - t2;
+                split[3] += t4 - t3;
             }
 
             for (var i = 0; i < 60; i++)
                 Frame();
             if (picture != null)
                 Save(runtime, renderer, ui, picture);
+            Array.Clear(split);
             var r = FrameTimer.Measure(Frame, seconds);
             var st = renderer.Stats;
+            double Ms(int i) => split[i] * 1000.0 / Stopwatch.Frequency / r.Frames;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
-                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+            Console.WriteLine($"    per frame: step {Ms(0):0.00} ms, world {Ms(1):0.00} ms, interface {Ms(2):0.00} ms, present {Ms(3):0.00} ms");
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.
             var part = Math.Max(2.0, seconds / 4.0);
             step = false;
-            Console.WriteLine($"    one frame held: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
+            void Held(string name)
+            {
+                Array.Clear(split);
+                var h = FrameTimer.Measure(Frame, part);
+                double HMs(int i) => split[i] * 1000.0 / Stopwatch.Frequency / h.Frames;
+                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {HMs(1):0.00} ms, interface {HMs(2):0.00} ms, present {HMs(3):0.00} ms, "
+                    + $"{renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles} triangles)");
+            }
+            Held("one frame held");
             drawUi = false;
-            Console.WriteLine($"    without the interface: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
+            Held("without the interface");
             drawUi = true;
             var minimap = EngineObject.FindObjectOfType<MinimapCamera>()!.gameObject;
             minimap.SetActive(false);
-            Console.WriteLine($"    without the minimap camera: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
+            Held("without the minimap camera");
             minimap.SetActive(true);
             foreach (var lane in GamePlayController.Instance!.TrafficLanes)
                 lane?.SetActive(false);
-            Console.WriteLine($"    without traffic: {FrameTimer.Measure(Frame, part).Fps:0.0} fps");
+            Held("without traffic");
         }
         finally
         {

@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["uitext"] = UiTextBench.Run,
     ["render"] = RenderBench.Run,
     ["gameplay"] = GameplayBench.Run,
+    ["glcost"] = GlCostBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

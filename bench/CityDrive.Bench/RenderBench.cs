@@ -41,6 +41,7 @@ public static class RenderBench
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
+        NativeHeap.KeepBlocks();
         Raylib.InitWindow(Width, Height, "CityDrive render bench");
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -12,6 +12,7 @@ public sealed partial class DesktopHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepBlocks();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         var wantMsaa = options.Msaa != MsaaMode.Off;
         Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.Msaa4xHint : flags);

@@ -22,6 +22,13 @@ public static class SampleScene
     public static readonly Vector3 GlowBoxCenter = new(4.5f, 1f, 1f);
     public static readonly Vector3 GlowBoxSize = new(2f, 2f, 2f);
 
+    /// <summary>
+    /// A row of posts sharing one material: small moving meshes the renderer merges into one draw. One is mirrored
+    /// and two are turned, so a merge that moved, lit or wound them wrongly shows.
+    /// </summary>
+    public static readonly Vector3[] PostCenters = [new(5.5f, 0.7f, -2.5f), new(6.5f, 0.7f, -1.5f), new(7.5f, 0.7f, -0.5f), new(8.5f, 0.7f, 0.5f)];
+    public static readonly Vector3 PostSize = new(0.6f, 1.4f, 0.6f);
+
     public static readonly Color GroundTile = new(0.46f, 0.52f, 0.40f);
     public static readonly Color GroundGrout = new(0.33f, 0.36f, 0.30f);
 
@@ -85,6 +92,17 @@ public static class SampleScene
         pane.transform.position = new Vector3(-5.6f, 0.8f, 0.8f);
         pane.transform.rotation = Rotation.Euler(0f, 15f, 0f);
         pane.GetComponent<MeshRenderer>()!.castShadows = false;
+
+        var post = new Material("Post") { color = new Color(0.95f, 0.45f, 0.08f), smoothness = 0.3f };
+        var postMesh = MeshBuilder.Box(PostSize);
+        for (var i = 0; i < PostCenters.Length; i++)
+        {
+            var p = Spawn($"Post{i}", postMesh, post);
+            p.transform.position = PostCenters[i];
+            p.transform.rotation = Rotation.Euler(0f, i * 15f, 0f);
+            if (i == 1)
+                p.transform.localScale = new Vector3(-1f, 1f, 1f);
+        }
 
         BuildStreet();
         addUi?.Invoke();

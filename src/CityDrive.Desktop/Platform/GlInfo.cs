@@ -21,17 +21,25 @@ public static unsafe class GlInfo
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>glFlush of the GL library, or null where none is found.</summary>
+    internal static delegate* unmanaged<void> FlushFunction() => (delegate* unmanaged<void>)Export("glFlush");
+
     private static string Read(uint name)
+    {
+        var fn = Export("glGetString");
+        if (fn == 0)
+            return string.Empty;
+        var p = ((delegate* unmanaged<uint, byte*>)fn)(name);
+        return p == null ? string.Empty : Marshal.PtrToStringUTF8((nint)p) ?? string.Empty;
+    }
+
+    private static nint Export(string function)
     {
         foreach (var lib in Libraries)
         {
-            if (!NativeLibrary.TryLoad(lib, out var handle))
-                continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn))
-                continue;
-            var p = ((delegate* unmanaged<uint, byte*>)fn)(name);
-            return p == null ? string.Empty : Marshal.PtrToStringUTF8((nint)p) ?? string.Empty;
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, function, out var fn))
+                return fn;
         }
-        return string.Empty;
+        return 0;
     }
 }

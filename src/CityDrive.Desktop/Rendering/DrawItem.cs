@@ -3,11 +3,16 @@ using CityDrive.Engine;
 
 namespace CityDrive.Desktop.Rendering;
 
-/// <summary>One thing to draw with one material in one camera: a merged static chunk or a dynamic mesh.</summary>
+/// <summary>
+/// One thing to draw with one material in one camera: a merged static chunk, a dynamic mesh, or this frame's merge of
+/// small dynamic meshes (already in world space).
+/// </summary>
 internal struct DrawItem
 {
     public StaticChunk? Chunk;
     public GpuMesh? Mesh;
+    public bool IsBatch;
+    public GpuChunk Batch;
     public Material Material;
     public Matrix4x4 World;
 

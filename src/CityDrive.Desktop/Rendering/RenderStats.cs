@@ -22,6 +22,12 @@ public sealed class RenderStats
     /// <summary>Point and spot lights shaded with, most in any one camera.</summary>
     public int LocalLights { get; internal set; }
 
+    /// <summary>Times the queued work was handed to a software rasteriser early in the last frame.</summary>
+    public int Flushes { get; internal set; }
+
+    /// <summary>Meshes merged from small dynamic ones in the last frame (shadows included).</summary>
+    public int Batches { get; internal set; }
+
     /// <summary>How often the static batches were rebuilt since the renderer started.</summary>
     public int StaticRebuilds { get; internal set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
 using Material = CityDrive.Engine.Material;
@@ -108,7 +109,7 @@ public sealed partial class SceneRenderer
         lastProgram = null;
 
         Rlgl.EnableDepthTest();
-        Collect(cam.cullingMask, frustum, camPos, reach);
+        Collect(cam, frustum, camPos, reach);
 
         // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
         Rlgl.DisableColorBlend();
@@ -130,6 +131,9 @@ public sealed partial class SceneRenderer
         foreach (var item in transparent)
             DrawOne(item);
         Rlgl.EnableDepthMask();
+        // The rasteriser gets this camera's picture while the next camera or the interface is submitted.
+        Rlgl.DrawRenderBatchActive();
+        flushes.Now();
 
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
@@ -163,15 +167,23 @@ public sealed partial class SceneRenderer
     private static bool BeyondReach(in Bounds b, Vector3 camPos, float reach) =>
         Vector3.DistanceSquared(Vector3.Clamp(camPos, b.min, b.max), camPos) > reach * reach;
 
-    private void Collect(int mask, in Frustum frustum, Vector3 camPos, float reach)
+    /// <summary>How far <paramref name="cam"/> draws things on <paramref name="layer"/>: its cull distance, within the reach.</summary>
+    private static float LayerReach(Camera cam, int layer, float reach)
+    {
+        var d = cam.LayerCullDistance(layer);
+        return d > 0f ? MathF.Min(d, reach) : reach;
+    }
+
+    private void Collect(Camera cam, in Frustum frustum, Vector3 camPos, float reach)
     {
         opaque.Clear();
         transparent.Clear();
+        var mask = cam.cullingMask;
         var chunks = batcher.Chunks;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, reach) || !frustum.Intersects(c.Gpu.Bounds))
+            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, LayerReach(cam, c.Layer, reach)) || !frustum.Intersects(c.Gpu.Bounds))
                 continue;
             var item = new DrawItem
             {
@@ -183,12 +195,21 @@ public sealed partial class SceneRenderer
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);
         }
-        foreach (var d in dynamics)
+        mergeable.Clear();
+        for (var k = 0; k < dynamics.Count; k++)
         {
-            if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, reach) || !frustum.Intersects(d.WorldBounds))
+            var d = dynamics[k];
+            if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, LayerReach(cam, d.Renderer.gameObject.layer, reach))
+                || !frustum.Intersects(d.WorldBounds))
                 continue;
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
-            foreach (var mat in d.Renderer.sharedMaterials)
+            var mats = d.Renderer.sharedMaterials;
+            if (mats.Length == 1 && mats[0] is { isTransparent: false } only && DynamicBatcher.CanMerge(d.Mesh))
+            {
+                mergeable.Add(new MergeCandidate(k, RuntimeHelpers.GetHashCode(only), dist));
+                continue;
+            }
+            foreach (var mat in mats)
             {
                 if (mat == null)
                     continue;
@@ -196,13 +217,73 @@ public sealed partial class SceneRenderer
                 (mat.isTransparent ? transparent : opaque).Add(item);
             }
         }
+        Merge();
         opaque.Sort(DrawItem.FrontToBack);
         transparent.Sort(DrawItem.BackToFront);
+    }
+
+    /// <summary>
+    /// Small opaque dynamic meshes of one material become one draw (a material used once draws as it is). Candidates
+    /// are grouped by material, nearest first, so a batch that overflows keeps the near ones together.
+    /// </summary>
+    private void Merge()
+    {
+        if (mergeable.Count == 0)
+            return;
+        mergeable.Sort(MergeCandidate.ByMaterialThenDistance);
+        var start = 0;
+        while (start < mergeable.Count)
+        {
+            var material = dynamics[mergeable[start].Dynamic].Renderer.sharedMaterials[0];
+            var end = start + 1;
+            while (end < mergeable.Count && ReferenceEquals(dynamics[mergeable[end].Dynamic].Renderer.sharedMaterials[0], material))
+                end++;
+            if (end - start == 1)
+            {
+                var d = dynamics[mergeable[start].Dynamic];
+                opaque.Add(new DrawItem { Mesh = d.Mesh, Material = material, World = d.World, Bounds = d.WorldBounds, Distance = mergeable[start].Distance });
+            }
+            else
+            {
+                MergeGroup(material, start, end);
+            }
+            start = end;
+        }
+    }
+
+    private void MergeGroup(Material material, int start, int end)
+    {
+        var nearest = mergeable[start].Distance;
+        merger.Begin();
+        for (var i = start; i < end; i++)
+        {
+            var d = dynamics[mergeable[i].Dynamic];
+            var src = d.Mesh.Chunks[0];
+            if (!merger.Fits(src.Mesh.VertexCount, src.TriangleCount * 3))
+            {
+                AddBatch(material, nearest);
+                nearest = mergeable[i].Distance;
+                merger.Begin();
+            }
+            merger.Add(d.Mesh, d.World);
+        }
+        AddBatch(material, nearest);
+    }
+
+    private void AddBatch(Material material, float distance)
+    {
+        if (merger.End(out var chunk))
+            opaque.Add(new DrawItem { IsBatch = true, Batch = chunk, Material = material, World = Matrix4x4.Identity, Bounds = chunk.Bounds, Distance = distance });
     }
 
     private void DrawOne(in DrawItem item)
     {
         var program = Apply(item.Material, item.Bounds);
+        if (item.IsBatch)
+        {
+            Draw(item.Batch.Mesh, program, Matrix4x4.Identity, item.Batch.TriangleCount);
+            return;
+        }
         if (item.Chunk != null)
         {
             Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
@@ -217,19 +298,43 @@ public sealed partial class SceneRenderer
     {
         var limit = MathF.Min(ShadowDistance, reach);
         var reach2 = limit * limit;
+        // All of a camera's shadows in one draw: each quad carries its strength in its colour's alpha.
+        var any = false;
         foreach (var s in shadows)
         {
             if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds))
                 continue;
-            shadow.Set(shadow.ShadowStrength, s.Strength);
-            Draw(shadowQuad, shadow, Matrix4x4.Transpose(s.World), 2);
+            if (!any || !merger.Fits(4, 6))
+            {
+                DrawShadowBatch();
+                merger.Begin();
+                any = true;
+            }
+            var w = s.World;
+            merger.AddQuad(
+                Vector3.Transform(new Vector3(-1f, 0f, -1f), w),
+                Vector3.Transform(new Vector3(-1f, 0f, 1f), w),
+                Vector3.Transform(new Vector3(1f, 0f, 1f), w),
+                Vector3.Transform(new Vector3(1f, 0f, -1f), w),
+                (byte)MathF.Round(Mathx.Clamp01(s.Strength) * 255f));
             Stats.Shadows++;
         }
+        if (any)
+            DrawShadowBatch();
+    }
+
+    private void DrawShadowBatch()
+    {
+        if (!merger.End(out var chunk))
+            return;
+        shadow.Set(shadow.ShadowStrength, 1f);
+        Draw(chunk.Mesh, shadow, Matrix4x4.Identity, chunk.TriangleCount);
     }
 
     private void Draw(Raylib_cs.Mesh mesh, SurfaceProgram program, Matrix4x4 raylibModel, int triangles)
     {
         Raylib.DrawMesh(mesh, program.Material, raylibModel);
+        flushes.Drew(triangles);
         Stats.DrawCalls++;
         Stats.Triangles += triangles;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Desktop.Platform;
 using CityDrive.Engine;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
@@ -31,13 +32,15 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly SurfaceProgram[] fogPrograms;
     private readonly SurfaceProgram[] litPrograms;
     private readonly Raylib_cs.Mesh skyQuad;
-    private readonly Raylib_cs.Mesh shadowQuad;
     private readonly List<Camera> cameras = new(4);
     private readonly List<DynamicEntry> dynamics = new(256);
     private readonly List<ShadowEntry> shadows = new(64);
     private readonly List<DrawItem> opaque = new(512);
     private readonly List<DrawItem> transparent = new(64);
     private readonly LocalLights localLights = new();
+    private readonly DynamicBatcher merger = new();
+    private readonly List<MergeCandidate> mergeable = new(256);
+    private readonly FlushPolicy flushes = new(GlInfo.IsSoftwareRenderer(GlInfo.Renderer()));
     private RenderWorld? renderWorld;
     private int boundLightMask = -1;
     private Material? lastMaterial;
@@ -68,10 +71,7 @@ public sealed partial class SceneRenderer : IDisposable
         };
         writer.Add(quad, Matrix4x4.Identity, ownChunks);
         writer.Flush(ownChunks);
-        writer.Add(MeshBuilder.Plane(2f, 2f), Matrix4x4.Identity, ownChunks);
-        writer.Flush(ownChunks);
         skyQuad = ownChunks[0].Mesh;
-        shadowQuad = ownChunks[1].Mesh;
     }
 
     public RenderStats Stats { get; } = new();
@@ -84,10 +84,14 @@ public sealed partial class SceneRenderer : IDisposable
     {
         gpu.BeginFrame();
         Stats.BeginFrame();
+        flushes.BeginFrame();
+        merger.BeginFrame();
         var world = renderWorld = runtime.GetSystem<RenderWorld>();
         var settings = runtime.RenderSettings;
         var renderers = world.Renderers;
 
+        SortCameras(world.Cameras);
+        FitBatchCells();
         if (batcher.Update(renderers))
             Stats.StaticRebuilds = batcher.Rebuilds;
         Stats.StaticChunks = batcher.Chunks.Count;
@@ -96,11 +100,12 @@ public sealed partial class SceneRenderer : IDisposable
         GatherDynamic(renderers);
         GatherShadows(sun);
 
-        SortCameras(world.Cameras);
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         foreach (var cam in cameras)
             RenderCamera(cam, settings, sun);
         renderWorld = null;
+        Stats.Flushes = flushes.Flushes;
+        Stats.Batches = merger.Batches;
 
         if ((gpu.Frame & 127) == 0)
             gpu.ReleaseIdle();
@@ -109,6 +114,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        merger.Dispose();
         GpuResources.UnloadChunks(ownChunks);
         lit.Dispose();
         litLocal.Dispose();
@@ -133,6 +139,22 @@ public sealed partial class SceneRenderer : IDisposable
                 i--;
             }
             cameras[i] = c;
+        }
+    }
+
+    /// <summary>Per layer, the shortest distance a camera that draws it stops at: the batcher cuts cells to fit.</summary>
+    private void FitBatchCells()
+    {
+        for (var layer = 0; layer < LayerMask.LayerCount; layer++)
+        {
+            var shortest = 0f;
+            foreach (var cam in cameras)
+            {
+                var d = cam.LayerCullDistance(layer);
+                if ((cam.cullingMask & (1 << layer)) != 0 && d > 0f && (shortest == 0f || d < shortest))
+                    shortest = d;
+            }
+            batcher.FitCells(layer, shortest);
         }
     }
 

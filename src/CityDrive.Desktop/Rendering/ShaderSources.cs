@@ -166,7 +166,8 @@ internal static class ShaderSources
         {
             float r = length(fragTexCoord * 2.0 - 1.0);
             // Flat under the object, fading over the outer part: the object's footprint ends near r = 0.7.
-            float a = (1.0 - smoothstep(0.5, 1.0, r)) * shadowStrength * (1.0 - fogAmount(fragPosition));
+            // Merged shadows carry their own strength in the vertex alpha.
+            float a = (1.0 - smoothstep(0.5, 1.0, r)) * shadowStrength * fragColor.a * (1.0 - fogAmount(fragPosition));
             finalColor = vec4(0.0, 0.0, 0.0, a);
         }
         """;

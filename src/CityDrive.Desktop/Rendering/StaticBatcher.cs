@@ -6,12 +6,16 @@ namespace CityDrive.Desktop.Rendering;
 /// <summary>
 /// Merges the meshes of static objects per material, layer and ground cell into big world-space chunks, once, and
 /// again only when the set of static renderers (or one of their meshes, materials, layers or places) changed. Cells
-/// keep each chunk small enough to be culled; chunks split at 65,535 vertices.
+/// keep each chunk small enough to be culled; chunks split at 65,535 vertices. A layer that cameras stop drawing
+/// early (small clutter) gets smaller cells, so what is past that distance is left out by cell.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of the square ground cells a batch may span, in metres.</summary>
     public const float CellSize = 320f;
+
+    /// <summary>The smallest cell a short cull distance asks for.</summary>
+    public const float MinCellSize = 40f;
 
     private readonly List<StaticChunk> chunks = new(256);
     private readonly List<Signature> signatures = new(1024);
@@ -19,6 +23,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly IChunkUploader uploader;
     private readonly MeshChunkWriter writer;
     private readonly List<GpuChunk> written = new(4);
+    private readonly float[] cellSizes = CreateCellSizes();
+    private bool cellsChanged;
 
     public StaticBatcher(IChunkUploader uploader)
     {
@@ -35,11 +41,36 @@ internal sealed class StaticBatcher : IDisposable
 
     public int StaticRendererCount => signatures.Count;
 
+    /// <summary>The cell side used for a layer's batches.</summary>
+    public float CellSizeOf(int layer) => (uint)layer < cellSizes.Length ? cellSizes[layer] : CellSize;
+
+    /// <summary>
+    /// Fits a layer's cells to the shortest distance any camera draws it to (0: no limit): a power-of-two fraction of
+    /// <see cref="CellSize"/> no bigger than half that distance, so small changes to a distance rebuild nothing.
+    /// </summary>
+    public void FitCells(int layer, float cullDistance)
+    {
+        if ((uint)layer >= cellSizes.Length)
+            return;
+        var size = CellSize;
+        if (cullDistance > 0f)
+        {
+            while (size > MinCellSize && size > cullDistance * 0.5f)
+                size *= 0.5f;
+        }
+        if (size != cellSizes[layer])
+        {
+            cellSizes[layer] = size;
+            cellsChanged = true;
+        }
+    }
+
     /// <summary>Rebuilds when anything the batches were made from changed. Returns true when it rebuilt.</summary>
     public bool Update(ReadOnlySpan<MeshRenderer> renderers)
     {
-        if (!Changed(renderers))
+        if (!cellsChanged && !Changed(renderers))
             return false;
+        cellsChanged = false;
         Rebuild(renderers);
         return true;
     }
@@ -115,16 +146,17 @@ internal sealed class StaticBatcher : IDisposable
             var wb = mesh.bounds.Transformed(world);
             Support.Add(wb);
             var layer = r.gameObject.layer;
-            if (wb.size.X <= CellSize && wb.size.Z <= CellSize)
+            var side = CellSizeOf(layer);
+            if (wb.size.X <= side && wb.size.Z <= side)
             {
-                var cx = (int)MathF.Floor(wb.center.X / CellSize);
-                var cz = (int)MathF.Floor(wb.center.Z / CellSize);
+                var cx = (int)MathF.Floor(wb.center.X / side);
+                var cz = (int)MathF.Floor(wb.center.Z / side);
                 AddPiece(groups, order, mats, layer, cx, cz, new Piece(mesh, world, null));
                 continue;
             }
             // A mesh wider than a cell (a whole district merged by its maker) is cut up by where its triangles lie,
             // so what is out of view or past the fog is left out by cell and not drawn with the rest.
-            SplitByCell(mesh, world, split, splitOrder);
+            SplitByCell(mesh, world, side, split, splitOrder);
             foreach (var cell in splitOrder)
                 AddPiece(groups, order, mats, layer, cell.Item1, cell.Item2, new Piece(mesh, world, split[cell]));
         }
@@ -162,7 +194,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Buckets the mesh's triangles by the cell their world-space centre falls in (fresh lists per mesh).</summary>
-    private static void SplitByCell(Mesh mesh, Matrix4x4 world, Dictionary<(int, int), List<int>> cells, List<(int, int)> order)
+    private static void SplitByCell(Mesh mesh, Matrix4x4 world, float cellSize, Dictionary<(int, int), List<int>> cells, List<(int, int)> order)
     {
         cells.Clear();
         order.Clear();
@@ -175,7 +207,7 @@ internal sealed class StaticBatcher : IDisposable
             var mid = (uint)a < (uint)v.Length && (uint)b < (uint)v.Length && (uint)c < (uint)v.Length
                 ? Vector3.Transform((v[a] + v[b] + v[c]) / 3f, world)
                 : Vector3.Transform(mesh.bounds.center, world);
-            var key = ((int)MathF.Floor(mid.X / CellSize), (int)MathF.Floor(mid.Z / CellSize));
+            var key = ((int)MathF.Floor(mid.X / cellSize), (int)MathF.Floor(mid.Z / cellSize));
             if (!cells.TryGetValue(key, out var list))
             {
                 list = new List<int>();
@@ -184,6 +216,13 @@ internal sealed class StaticBatcher : IDisposable
             }
             list.Add(i);
         }
+    }
+
+    private static float[] CreateCellSizes()
+    {
+        var sizes = new float[LayerMask.LayerCount];
+        Array.Fill(sizes, CellSize);
+        return sizes;
     }
 
     private readonly record struct Piece(Mesh Mesh, Matrix4x4 World, List<int>? Triangles);

@@ -162,4 +162,39 @@ public sealed class BatchingTests : IDisposable
         Assert.Subset(expected, seen);
         batcher.Dispose();
     }
+
+    [Fact]
+    public void A_layer_drawn_only_nearby_gets_cells_fitted_to_its_distance()
+    {
+        const int clutter = 9;
+        var paint = new Material("paint");
+        // Ten props 30 m apart: one 320 m cell, and 80 m cells once the layer stops at 200 m.
+        var props = new List<GameObject>();
+        for (var i = 0; i < 10; i++)
+        {
+            var p = Building(new Vector3(i * 30f + 1f, 0f, 1f), paint);
+            p.layer = clutter;
+            props.Add(p);
+        }
+        var batcher = new StaticBatcher(gpu);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        Assert.Single(batcher.Chunks);
+
+        batcher.FitCells(clutter, 200f);
+        Assert.Equal(80f, batcher.CellSizeOf(clutter));
+        Assert.Equal(StaticBatcher.CellSize, batcher.CellSizeOf(0));
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers), "new cells must rebuild the batches");
+        Assert.Equal(4, batcher.Chunks.Count);
+        Assert.All(batcher.Chunks, c => Assert.True(c.Gpu.Bounds.size.X <= 80f));
+
+        // A distance that asks for the same cells rebuilds nothing; a tiny one stops at the smallest cell.
+        batcher.FitCells(clutter, 190f);
+        Assert.False(batcher.Update(RenderWorld.Current.Renderers));
+        batcher.FitCells(clutter, 5f);
+        Assert.Equal(StaticBatcher.MinCellSize, batcher.CellSizeOf(clutter));
+        batcher.FitCells(clutter, 0f);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        Assert.Single(batcher.Chunks);
+        batcher.Dispose();
+    }
 }

@@ -80,6 +80,26 @@ public sealed class SampleScreenshotTests : IClassFixture<SampleScreenshotTests.
         Assert.True(glow.R > glow.B + 0.2f, $"the glow is warm, was {glow}");
     }
 
+    [SkippableFact]
+    public void Small_meshes_drawn_together_stay_in_place_lit_and_facing_out()
+    {
+        shot.SkipIfNoDisplay();
+        var img = shot.Image!;
+        var h = SampleScene.PostSize * 0.5f;
+        var tops = new List<float>();
+        foreach (var c in SampleScene.PostCenters)
+        {
+            // The centre projects onto a face turned to the camera; a post drawn elsewhere or inside out shows ground.
+            var mid = img.Mean(shot.X(c), shot.Y(c), 1);
+            Assert.True(mid.R > 0.35f && mid.R > mid.G * 1.4f && mid.G > mid.B, $"the post at {c} should be orange, was {mid}");
+            var top = img.Mean(shot.X(c + new Vector3(0f, h.Y, 0f)), shot.Y(c + new Vector3(0f, h.Y, 0f)), 1);
+            Assert.True(PngImage.Luminance(top) > PngImage.Luminance(mid) + 0.04f, $"the post at {c}: its sunlit top {top} should be brighter than its side {mid}");
+            tops.Add(PngImage.Luminance(top));
+        }
+        // Every top faces up, turned or mirrored: the same light on each.
+        Assert.True(tops.Max() - tops.Min() < 0.08f, $"the posts' tops should be lit alike, were {string.Join(", ", tops)}");
+    }
+
     /// <summary>One rendered frame shared by the checks, plus where the scene's points land on it.</summary>
     public sealed class Shot : SceneShot
     {
