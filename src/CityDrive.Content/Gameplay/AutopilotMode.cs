@@ -6,7 +6,7 @@ public enum AutopilotMode
     /// <summary>No car, or nothing to drive to yet (the objective is showing, the chase intro runs).</summary>
     Waiting,
 
-    /// <summary>On its way to the next checkpoint.</summary>
+    /// <summary>On its way to the next checkpoint (in the demo's free roaming, the next coin).</summary>
     Checkpoint,
 
     /// <summary>After the chased car.</summary>

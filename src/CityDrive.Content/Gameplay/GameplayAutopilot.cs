@@ -8,13 +8,16 @@ namespace CityDrive.Content.Gameplay;
 /// <summary>
 /// Drives the player's car through the level by itself, through the driving kit's own controls (steering,
 /// throttle, brake): to the next checkpoint along the city's route finder's way, or after the chased car along
-/// its path until it can be rammed. It keeps its lane, slows for corners, queues behind traffic and yields to
+/// its path until it can be rammed; with <see cref="huntCoins"/>, in free roaming, from coin to coin. It keeps its lane, slows for corners, queues behind traffic and yields to
 /// cars crossing its way. Used by the attract-mode demo, the level tests and the benchmark.
 /// </summary>
 public sealed partial class GameplayAutopilot : Behaviour
 {
     /// <summary>Press the objective's confirm button by itself (the demo); tests press it through the UI.</summary>
     public bool confirmObjective;
+
+    /// <summary>Where the level gives nothing to drive to (free roaming), drive from coin to coin (the demo).</summary>
+    public bool huntCoins;
 
     /// <summary>Fastest it drives on the streets, m/s.</summary>
     public float cruiseSpeed = 30f;
@@ -41,6 +44,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     [NonSerialized] private GameplayWorld? world;
     [NonSerialized] private CarController? car;
     [NonSerialized] private GameObject? target;
+    [NonSerialized] private bool exactTarget;
     [NonSerialized] private int index;
     [NonSerialized] private float progress;
     [NonSerialized] private float lastPlan = float.NegativeInfinity;
@@ -104,7 +108,7 @@ public sealed partial class GameplayAutopilot : Behaviour
         }
         var pos = c.transform.position;
         if (route.Count < 2 || (Time.time - lastPlan > ReplanInterval && DistanceToRoute(pos) > OffRoute))
-            PlanTo(target!.transform.position);
+            PlanTo(target!.transform.position, exactTarget);
         mode = AutopilotMode.Checkpoint;
         Follow(c, float.PositiveInfinity);
     }
@@ -132,7 +136,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     {
         if (target != null && !target.isDestroyed && target.activeInHierarchy)
             return true;
-        var found = ArrowTargets.Current();
+        var found = ArrowTargets.Current() ?? (huntCoins ? NearestCoin() : null);
         if (found == null)
         {
             target = null;
@@ -140,8 +144,30 @@ public sealed partial class GameplayAutopilot : Behaviour
             return false;
         }
         target = found;
-        PlanTo(found.transform.position);
+        exactTarget = found.GetComponent<CollectCoin>() != null;
+        PlanTo(found.transform.position, exactTarget);
         return true;
+    }
+
+    /// <summary>The closest coin still on the road, counting one behind the car as farther than one ahead.</summary>
+    private GameObject? NearestCoin()
+    {
+        var pos = car!.transform.position;
+        var forward = car.transform.forward;
+        GameObject? best = null;
+        var bestCost = float.MaxValue;
+        foreach (var coin in FindObjectsOfType<CollectCoin>())
+        {
+            var to = coin.transform.position - pos;
+            to.Y = 0f;
+            var cost = to.Length() * (Vector3.Dot(to, forward) < 0f ? 2.5f : 1f);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = coin.gameObject;
+            }
+        }
+        return best;
     }
 
     private void Hold(AutopilotMode m)
@@ -153,7 +179,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     }
 
     /// <summary>A route along the roads to <paramref name="goal"/>, carried on straight past it so the car drives through.</summary>
-    private void PlanTo(Vector3 goal)
+    private void PlanTo(Vector3 goal, bool exact = false)
     {
         var c = car!;
         var layout = world?.layout;
@@ -173,6 +199,10 @@ public sealed partial class GameplayAutopilot : Behaviour
                 route.Add(c.transform.position);
                 route.Add(goal);
             }
+            else if (exact)
+            {
+                EndAt(goal);
+            }
         }
         if (route.Count >= 2)
         {
@@ -185,6 +215,27 @@ public sealed partial class GameplayAutopilot : Behaviour
         Measure(endSpeed: 15f);
         index = 0;
         progress = 0f;
+    }
+
+    /// <summary>
+    /// Ends the route on <paramref name="goal"/> itself rather than on the lane beside it (a coin lies in one lane of
+    /// several): the route is cut at its point nearest the goal, which becomes the last point.
+    /// </summary>
+    private void EndAt(Vector3 goal)
+    {
+        var nearest = route.Count - 1;
+        var best = float.MaxValue;
+        for (var i = route.Count - 1; i >= Math.Max(1, route.Count - 8); i--)
+        {
+            var d = Flat(route[i] - goal).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+        route.RemoveRange(nearest, route.Count - nearest);
+        route.Add(new Vector3(goal.X, route.Count > 0 ? route[^1].Y : goal.Y, goal.Z));
     }
 
     /// <summary>Cumulative distances and the corner speed limits along the route, then the braking limits backwards.</summary>

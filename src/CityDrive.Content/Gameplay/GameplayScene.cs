@@ -143,7 +143,11 @@ public static partial class GameplayScene
         world.minimap = minimapCamera;
 
         if (demo)
-            new GameObject("Autopilot").AddComponent<GameplayAutopilot>().confirmObjective = true;
+        {
+            var autopilot = new GameObject("Autopilot").AddComponent<GameplayAutopilot>();
+            autopilot.confirmObjective = true;
+            autopilot.huntCoins = true;
+        }
         Log.Info($"Gameplay scene built for career {career}, level {storedLevel}{(night ? ", night" : string.Empty)}");
         yield return 1f;
     }

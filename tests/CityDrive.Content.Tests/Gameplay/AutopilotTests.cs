@@ -1,4 +1,6 @@
+using System.Numerics;
 using CityDrive.Content.Gameplay;
+using CityDrive.Engine;
 using CityDrive.Game;
 using Timer = CityDrive.Game.Timer;
 
@@ -53,5 +55,19 @@ public sealed class AutopilotTests
         Assert.Equal(Coins + reward, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(level + 2, rig.Host.Prefs.GetInt(GameConstants.UnlockedLevels));
         Assert.True(rig.World.completeScreen!.activeSelf);
+    }
+
+    [Fact]
+    public void InFreeRoamingTheDemoDrivesFromCoinToCoin()
+    {
+        using var rig = new GameplayRig(career: 0, prefs: p => p.SetInt(GameConstants.TotalCoins, 0)).Load(GameplayScene.DemoName);
+        var autopilot = EngineObject.FindObjectOfType<GameplayAutopilot>()!;
+        Assert.True(autopilot.huntCoins);
+        var start = rig.Car.transform.position;
+
+        var collected = rig.Host.StepUntil(() => rig.Host.Prefs.GetInt(GameConstants.TotalCoins) >= 4 * CollectCoin.CoinValue, 60f);
+        Assert.True(collected, $"the demo took {rig.Host.Prefs.GetInt(GameConstants.TotalCoins) / CollectCoin.CoinValue} coins in 60 s (autopilot {autopilot.mode}, {autopilot.recoveries} recoveries)");
+        Assert.Equal(AutopilotMode.Checkpoint, autopilot.mode);
+        Assert.True(Vector3.Distance(start, rig.Car.transform.position) > 50f);
     }
 }
