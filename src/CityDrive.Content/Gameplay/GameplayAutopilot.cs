@@ -8,8 +8,9 @@ namespace CityDrive.Content.Gameplay;
 /// <summary>
 /// Drives the player's car through the level by itself, through the driving kit's own controls (steering,
 /// throttle, brake): to the next checkpoint along the city's route finder's way, or after the chased car along
-/// its path until it can be rammed; with <see cref="huntCoins"/>, in free roaming, from coin to coin. It keeps its lane, slows for corners, queues behind traffic and yields to
-/// cars crossing its way. Used by the attract-mode demo, the level tests and the benchmark.
+/// its path until it can be rammed; with <see cref="huntCoins"/>, in free roaming, from coin to coin. It keeps its
+/// lane, slows for corners, queues behind traffic and yields to cars crossing its way. Used by the attract-mode demo,
+/// the level tests and the benchmark.
 /// </summary>
 public sealed partial class GameplayAutopilot : Behaviour
 {
