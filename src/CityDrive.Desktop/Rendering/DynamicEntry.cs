@@ -10,5 +10,6 @@ internal struct DynamicEntry
     public GpuMesh Mesh;
     public Matrix4x4 World;
     public Bounds WorldBounds;
+    public int Layer;
     public int LayerBit;
 }

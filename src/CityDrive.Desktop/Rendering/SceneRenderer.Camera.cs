@@ -199,7 +199,7 @@ public sealed partial class SceneRenderer
         for (var k = 0; k < dynamics.Count; k++)
         {
             var d = dynamics[k];
-            if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, LayerReach(cam, d.Renderer.gameObject.layer, reach))
+            if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, LayerReach(cam, d.Layer, reach))
                 || !frustum.Intersects(d.WorldBounds))
                 continue;
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);

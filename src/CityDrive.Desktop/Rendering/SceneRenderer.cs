@@ -172,13 +172,15 @@ public sealed partial class SceneRenderer : IDisposable
             if (gm.Chunks.Count == 0)
                 continue;
             var world = r.transform.localToWorldMatrix;
+            var layer = r.gameObject.layer;
             dynamics.Add(new DynamicEntry
             {
                 Renderer = r,
                 Mesh = gm,
                 World = world,
                 WorldBounds = gm.Bounds.Transformed(world),
-                LayerBit = 1 << r.gameObject.layer,
+                Layer = layer,
+                LayerBit = 1 << layer,
             });
         }
         Stats.DynamicRenderers = dynamics.Count;
