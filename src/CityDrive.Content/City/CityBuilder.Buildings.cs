@@ -35,14 +35,14 @@ public sealed partial class CityBuilder
                 Gable(b, top, roofY, facade, roofs);
                 break;
             case RoofKind.FlatWithPlantRoom:
-                FlatRoof(roofs, b, top, roofY);
+                FlatRoof(roofs, Mesh(mats.Props, at), b, top, roofY);
                 var c = top.Center;
                 var shift = ((b.PatternOffset % 5) - 2) * 0.08f;
                 var room = XZRect.FromCenter(c.X + (shift * top.Width), c.Y - (shift * top.Depth), top.Width * 0.38f, top.Depth * 0.38f);
                 Shapes.Box(roofs, room.Center3(roofY + 1.6f), new Vector3(room.Width, 3.2f, room.Depth), 0f, Lighter(b.RoofColor, 1.25f));
                 break;
             default:
-                FlatRoof(roofs, b, top, roofY);
+                FlatRoof(roofs, Mesh(mats.Props, at), b, top, roofY);
                 break;
         }
         if (b.SpireHeight > 0f)
@@ -79,10 +79,11 @@ public sealed partial class CityBuilder
         }
     }
 
-    private static void FlatRoof(MeshBuilder roofs, Building b, XZRect r, float y)
+    private static void FlatRoof(MeshBuilder roofs, MeshBuilder parapets, Building b, XZRect r, float y)
     {
         Shapes.GroundRect(roofs, r, y, 4f, b.RoofColor);
-        // A low parapet, so a flat roof has an edge seen from the street.
+        // A low parapet, so a flat roof has an edge seen from the street; it goes with the clutter, as a few
+        // hundred metres away it is a pixel or two and most of the roof's vertices.
         var edge = Lighter(b.RoofColor, 0.85f);
         var pts = Outline(r);
         var ring = Offset(pts, -0.35f);
@@ -90,13 +91,13 @@ public sealed partial class CityBuilder
         {
             var a = pts[i];
             var c = pts[(i + 1) % 4];
-            Shapes.Wall(roofs, a, c, y, y + 0.7f, b.WallColor);
-            Shapes.Wall(roofs, ring[(i + 1) % 4], ring[i], y, y + 0.7f, edge);
+            Shapes.Wall(parapets, a, c, y, y + 0.7f, b.WallColor);
+            Shapes.Wall(parapets, ring[(i + 1) % 4], ring[i], y, y + 0.7f, edge);
             var ta = At(a, y + 0.7f);
             var tc = At(c, y + 0.7f);
             var ic = At(ring[(i + 1) % 4], y + 0.7f);
             var ia = At(ring[i], y + 0.7f);
-            Shapes.Ground(roofs, ia, ta, tc, ic, 1f, Lighter(b.WallColor, 0.95f));
+            Shapes.Ground(parapets, ia, ta, tc, ic, 1f, Lighter(b.WallColor, 0.95f));
         }
     }
 
