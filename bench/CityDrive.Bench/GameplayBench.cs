@@ -129,8 +129,10 @@ public static class GameplayBench
             var step = true;
             // Ticks spent in each part of the frame: stepping, drawing the world, painting the UI, presenting.
             var split = new long[4];
+            var cpuNs = 0L;
             void Frame()
             {
+                var c0 = ThreadClock.Nanoseconds();
                 var t0 = Stopwatch.GetTimestamp();
                 if (step)
                     runtime.Step(FrameTime);
@@ -149,6 +151,7 @@ public static class GameplayBench
                 split[1] += t2 - t1;
                 split[2] += t3 - t2;
                 split[3] += t4 - t3;
+                cpuNs += ThreadClock.Nanoseconds() - c0;
             }
 
             for (var i = 0; i < 60; i++)
@@ -156,12 +159,13 @@ public static class GameplayBench
             if (picture != null)
                 Save(runtime, renderer, ui, picture);
             Array.Clear(split);
+            cpuNs = 0;
             var r = FrameTimer.Measure(Frame, seconds);
             var st = renderer.Stats;
             double Ms(int i) => split[i] * 1000.0 / Stopwatch.Frequency / r.Frames;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
                 + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
-            Console.WriteLine($"    per frame: step {Ms(0):0.00} ms, world {Ms(1):0.00} ms, interface {Ms(2):0.00} ms, present {Ms(3):0.00} ms");
+            Console.WriteLine($"    per frame: step {Ms(0):0.00} ms, world {Ms(1):0.00} ms, interface {Ms(2):0.00} ms, present {Ms(3):0.00} ms; the main thread busy {cpuNs / 1e6 / r.Frames:0.00} ms");
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.
@@ -170,9 +174,10 @@ public static class GameplayBench
             void Held(string name)
             {
                 Array.Clear(split);
+                cpuNs = 0;
                 var h = FrameTimer.Measure(Frame, part);
                 double HMs(int i) => split[i] * 1000.0 / Stopwatch.Frequency / h.Frames;
-                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {HMs(1):0.00} ms, interface {HMs(2):0.00} ms, present {HMs(3):0.00} ms, "
+                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {HMs(1):0.00} ms, interface {HMs(2):0.00} ms, present {HMs(3):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, "
                     + $"{renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles} triangles)");
             }
             Held("one frame held");

@@ -91,7 +91,8 @@ public sealed partial class SceneRenderer
         var view = CameraMatrices.View(cam);
         var reach = FogReach(cam, settings);
         var proj = CameraMatrices.Projection(cam, aspect, reach);
-        var frustum = Frustum.FromViewProjection(view * proj);
+        viewProjection = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProjection);
         var camPos = cam.transform.position;
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -135,6 +136,9 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         flushes.Now();
 
+        // Leave GL as raylib's own drawing expects it.
+        Rlgl.DisableVertexArray();
+        SurfaceProgram.Unbind();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -289,9 +293,8 @@ public sealed partial class SceneRenderer
             Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
             return;
         }
-        var model = Matrix4x4.Transpose(item.World);
         foreach (var c in item.Mesh!.Chunks)
-            Draw(c.Mesh, program, model, c.TriangleCount);
+            Draw(c.Mesh, program, item.World, c.TriangleCount);
     }
 
     private void DrawShadows(int mask, in Frustum frustum, Vector3 camPos, float reach)
@@ -331,9 +334,20 @@ public sealed partial class SceneRenderer
         Draw(chunk.Mesh, shadow, Matrix4x4.Identity, chunk.TriangleCount);
     }
 
-    private void Draw(Raylib_cs.Mesh mesh, SurfaceProgram program, Matrix4x4 raylibModel, int triangles)
+    /// <summary>
+    /// One indexed draw of <paramref name="mesh"/> moved by <paramref name="world"/>. Not raylib's DrawMesh: that
+    /// unbinds the program and every texture after each draw, and a software driver then validates its whole state
+    /// again for the next one; here a program or texture is bound only when it changes.
+    /// </summary>
+    private unsafe void Draw(Raylib_cs.Mesh mesh, SurfaceProgram program, in Matrix4x4 world, int triangles)
     {
-        Raylib.DrawMesh(mesh, program.Material, raylibModel);
+        program.Bind();
+        if (world.IsIdentity)
+            program.SetMatrices(viewProjection, Matrix4x4.Identity, Matrix4x4.Identity);
+        else
+            program.SetMatrices(world * viewProjection, world, Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
         flushes.Drew(triangles);
         Stats.DrawCalls++;
         Stats.Triangles += triangles;

@@ -46,6 +46,9 @@ public sealed partial class SceneRenderer : IDisposable
     private Material? lastMaterial;
     private int lastMaterialVersion;
     private SurfaceProgram? lastProgram;
+
+    // The camera being drawn: world to clip, row vectors as the engine multiplies.
+    private Matrix4x4 viewProjection;
     private float emissionStrength = 1f;
 
     public SceneRenderer(GpuResources gpu)

@@ -46,7 +46,8 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>
     /// Fits a layer's cells to the shortest distance any camera draws it to (0: no limit): a power-of-two fraction of
-    /// <see cref="CellSize"/> no bigger than half that distance, so small changes to a distance rebuild nothing.
+    /// <see cref="CellSize"/> no bigger than three quarters of that distance (smaller cells cull more but cost more
+    /// draws), so small changes to a distance rebuild nothing.
     /// </summary>
     public void FitCells(int layer, float cullDistance)
     {
@@ -55,7 +56,7 @@ internal sealed class StaticBatcher : IDisposable
         var size = CellSize;
         if (cullDistance > 0f)
         {
-            while (size > MinCellSize && size > cullDistance * 0.5f)
+            while (size > MinCellSize && size > cullDistance * 0.75f)
                 size *= 0.5f;
         }
         if (size != cellSizes[layer])

@@ -69,6 +69,12 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         LocalColorOffset = Raylib.GetShaderLocation(shader, "localColorOffset");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
+        mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        // Samplers keep their units for good: the main texture on 0, the emission map on 1.
+        Set(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+        Set(emission, 1);
         Set(UvTransform, new Vector4(1f, 1f, 0f, 0f));
         Set(Opaque, 1f);
         Set(BaseColor, Vector4.One);
@@ -77,6 +83,10 @@ internal sealed unsafe class SurfaceProgram : IDisposable
 
     public string Name { get; }
 
+    private readonly int mvpLoc;
+    private readonly int modelLoc;
+    private readonly int normalLoc;
+
     public Shader Shader => Material.Shader;
 
     public void SetTextures(Raylib_cs.Texture2D main, Raylib_cs.Texture2D emission)
@@ -84,6 +94,37 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = main;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         Material.Maps[(int)MaterialMapIndex.Emission].Texture = emission;
+    }
+
+    /// <summary>Makes this the program in use, with its two textures on their units (GL skips what is already bound).</summary>
+    public void Bind()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(Material.Maps[(int)MaterialMapIndex.Emission].Texture.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+    }
+
+    /// <summary>Leaves no program or texture bound, as raylib's own drawing expects.</summary>
+    public static void Unbind()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The bound program's matrices, given as the engine multiplies them (row vectors); GL gets them turned.</summary>
+    public void SetMatrices(in Matrix4x4 mvp, in Matrix4x4 model, in Matrix4x4 normal)
+    {
+        if (mvpLoc >= 0)
+            Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(mvp));
+        if (modelLoc >= 0)
+            Rlgl.SetUniformMatrix(modelLoc, Matrix4x4.Transpose(model));
+        if (normalLoc >= 0)
+            Rlgl.SetUniformMatrix(normalLoc, Matrix4x4.Transpose(normal));
     }
 
     public void Set(int loc, float v)
