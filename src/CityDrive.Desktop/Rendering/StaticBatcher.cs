@@ -17,6 +17,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>The smallest cell a short cull distance asks for.</summary>
     public const float MinCellSize = 40f;
 
+    /// <summary>A wide mesh is cut into cells only as small as keep this many triangles in each, on average.</summary>
+    public const int MinTrianglesPerCell = 64;
+
     private readonly List<StaticChunk> chunks = new(256);
     private readonly List<Signature> signatures = new(1024);
     private readonly List<Material?> signatureMaterials = new(1024);
@@ -119,9 +122,9 @@ internal sealed class StaticBatcher : IDisposable
         Support.Clear();
         Rebuilds++;
 
-        // Group by (material, layer, cell); groups are made in first-seen order so a rebuild is repeatable.
-        var groups = new Dictionary<(Material, int, int, int), List<Piece>>();
-        var order = new List<(Material, int, int, int)>();
+        // Group by material, layer and cell; groups are made in first-seen order so a rebuild is repeatable.
+        var groups = new Dictionary<GroupKey, List<Piece>>();
+        var order = new List<GroupKey>();
         var split = new Dictionary<(int, int), List<int>>();
         var splitOrder = new List<(int, int)>();
         foreach (var r in renderers)
@@ -152,14 +155,23 @@ internal sealed class StaticBatcher : IDisposable
             {
                 var cx = (int)MathF.Floor(wb.center.X / side);
                 var cz = (int)MathF.Floor(wb.center.Z / side);
-                AddPiece(groups, order, mats, layer, cx, cz, new Piece(mesh, world, null));
+                AddPiece(groups, order, mats, new GroupKey(null!, layer, cx, cz, side), new Piece(mesh, world, null));
                 continue;
             }
             // A mesh wider than a cell (a whole district merged by its maker) is cut up by where its triangles lie,
-            // so what is out of view or past the fog is left out by cell and not drawn with the rest.
-            SplitByCell(mesh, world, side, split, splitOrder);
+            // so what is out of view or past the fog is left out by cell and not drawn with the rest. A sparse one
+            // (parks' grass, the land around the city) gets bigger cells: a draw for a handful of triangles costs
+            // more than drawing them off screen.
+            var cut = side;
+            var triangles = mesh.triangles.Length / 3;
+            SplitByCell(mesh, world, cut, split, splitOrder);
+            while (splitOrder.Count > 1 && triangles < MinTrianglesPerCell * splitOrder.Count && cut < MathF.Max(wb.size.X, wb.size.Z))
+            {
+                cut *= 2f;
+                SplitByCell(mesh, world, cut, split, splitOrder);
+            }
             foreach (var cell in splitOrder)
-                AddPiece(groups, order, mats, layer, cell.Item1, cell.Item2, new Piece(mesh, world, split[cell]));
+                AddPiece(groups, order, mats, new GroupKey(null!, layer, cell.Item1, cell.Item2, cut), new Piece(mesh, world, split[cell]));
         }
 
         writer.ResetCounters();
@@ -170,20 +182,19 @@ internal sealed class StaticBatcher : IDisposable
                 writer.Add(piece.Mesh, piece.World, written, piece.Triangles);
             writer.Flush(written);
             foreach (var g in written)
-                chunks.Add(new StaticChunk(key.Item1, key.Item2, g));
+                chunks.Add(new StaticChunk(key.Material, key.Layer, g));
         }
         if (writer.BadTriangles > 0)
             Log.Warning($"Static batching skipped {writer.BadTriangles} triangles that point past their mesh's vertices");
     }
 
-    private static void AddPiece(Dictionary<(Material, int, int, int), List<Piece>> groups, List<(Material, int, int, int)> order,
-        Material[] mats, int layer, int cx, int cz, Piece piece)
+    private static void AddPiece(Dictionary<GroupKey, List<Piece>> groups, List<GroupKey> order, Material[] mats, GroupKey cell, Piece piece)
     {
         foreach (var mat in mats)
         {
             if (mat == null)
                 continue;
-            var key = (mat, layer, cx, cz);
+            var key = cell with { Material = mat };
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<Piece>();
@@ -225,6 +236,9 @@ internal sealed class StaticBatcher : IDisposable
         Array.Fill(sizes, CellSize);
         return sizes;
     }
+
+    /// <summary>A batch: one material on one layer in one cell of a given side.</summary>
+    private readonly record struct GroupKey(Material Material, int Layer, int X, int Z, float Size);
 
     private readonly record struct Piece(Mesh Mesh, Matrix4x4 World, List<int>? Triangles);
 

@@ -197,4 +197,23 @@ public sealed class BatchingTests : IDisposable
         Assert.Single(batcher.Chunks);
         batcher.Dispose();
     }
+
+    [Fact]
+    public void A_wide_mesh_with_few_triangles_is_cut_into_fewer_bigger_cells()
+    {
+        // 2.5 cells wide with 16 x 16 quads: 512 triangles would leave about 57 in each of 9 cells.
+        var size = StaticBatcher.CellSize * 2.5f;
+        var sparse = MeshBuilder.Plane(size, size, 16, 16);
+        var ground = new GameObject("grass") { isStatic = true };
+        ground.AddComponent<MeshFilter>().sharedMesh = sparse;
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("grass");
+        ground.transform.position = new Vector3(StaticBatcher.CellSize * 0.25f, 0f, StaticBatcher.CellSize * 0.25f);
+
+        var batcher = new StaticBatcher(gpu);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        Assert.InRange(batcher.Chunks.Count, 2, 4);
+        Assert.True(sparse.triangles.Length / 3 >= StaticBatcher.MinTrianglesPerCell * batcher.Chunks.Count);
+        Assert.Equal(sparse.triangles.Length / 3, batcher.Chunks.Sum(c => c.Gpu.TriangleCount));
+        batcher.Dispose();
+    }
 }
