@@ -14,8 +14,10 @@ public sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepBlocks();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        var wantMsaa = options.Msaa != MsaaMode.Off;
-        Raylib.SetConfigFlags(wantMsaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        // raylib only ever adds configuration flags, so a window opened with multisampling cannot be reopened
+        // without it: "auto" first opens a plain window, looks at who renders, and adds multisampling for a GPU.
+        var msaa = options.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -27,18 +29,33 @@ public sealed partial class DesktopHost
         Log.Info($"GL renderer: {(renderer.Length > 0 ? renderer : "unknown")} ({Rlgl.GetVersion()})");
 
         // Software GL pays dearly for multisampling; the setting is on only where a GPU does the work.
-        if (options.Msaa == MsaaMode.Auto && GlInfo.IsSoftwareRenderer(renderer))
+        if (options.Msaa == MsaaMode.Auto)
         {
-            Log.Info("Software renderer: reopening the window without multisampling (--msaa on keeps it)");
-            Raylib.CloseWindow();
-            if (!Reopen(flags))
+            if (GlInfo.IsSoftwareRenderer(renderer))
             {
-                Log.Error("The window could not be reopened without multisampling");
-                return false;
+                Log.Info("Software renderer: no multisampling (--msaa on asks for it)");
             }
-            wantMsaa = false;
+            else
+            {
+                Raylib.CloseWindow();
+                if (Reopen(flags | ConfigFlags.Msaa4xHint))
+                {
+                    msaa = true;
+                }
+                else
+                {
+                    Log.Warning("The window could not be reopened with multisampling; opening it without");
+                    if (!Reopen(flags))
+                    {
+                        Log.Error("The window could not be opened again");
+                        return false;
+                    }
+                }
+            }
         }
-        MsaaActive = wantMsaa;
+        // What the window really has, where GL says (asking for samples is only a hint).
+        var samples = GlInfo.Samples();
+        MsaaActive = samples < 0 ? msaa : samples > 1;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(MsaaActive ? "4x" : "off")}");
 
         // Escape is the game's back key, not a way out.

@@ -7,6 +7,7 @@ public static unsafe class GlInfo
 {
     private const uint GlVendor = 0x1F00;
     private const uint GlRenderer = 0x1F01;
+    private const uint GlSamples = 0x80A9;
 
     private static readonly string[] Libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
 
@@ -20,6 +21,17 @@ public static unsafe class GlInfo
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Samples per pixel of the current framebuffer (0 or 1: no multisampling; -1: unknown).</summary>
+    public static int Samples()
+    {
+        var fn = Export("glGetIntegerv");
+        if (fn == 0)
+            return -1;
+        int samples = -1;
+        ((delegate* unmanaged<uint, int*, void>)fn)(GlSamples, &samples);
+        return samples;
+    }
 
     /// <summary>glFlush of the GL library, or null where none is found.</summary>
     internal static delegate* unmanaged<void> FlushFunction() => (delegate* unmanaged<void>)Export("glFlush");

@@ -24,6 +24,9 @@ public sealed class SampleScreenshotTests : IClassFixture<SampleScreenshotTests.
         var log = File.ReadAllText(Path.Combine(shot.Folder, "citydrive.log"));
         Assert.Contains("Screenshot saved", log);
         Assert.DoesNotContain("[ERROR]", log);
+        // On a software renderer multisampling stays off unless asked for: it would cost half the frame rate.
+        if (log.Contains("Software renderer", StringComparison.Ordinal))
+            Assert.Contains("MSAA off", log);
     }
 
     [SkippableFact]
