@@ -107,6 +107,9 @@ public sealed partial class DesktopHost
         return null;
     }
 
+    // Frame times of the last frames, for the frame rate the log reports at the end.
+    private readonly double[] recentFrames = new double[600];
+
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
@@ -123,6 +126,8 @@ public sealed partial class DesktopHost
                 gpu.InvalidateRenderTargets();
 
             var now = clock.Elapsed.TotalSeconds;
+            if (frame > 0)
+                recentFrames[(frame - 1) % recentFrames.Length] = now - last;
             var dt = options.FixedDeltaTime ?? (float)Math.Min(MaxFrameTime, Math.Max(0.0, now - last));
             last = now;
 
@@ -144,8 +149,20 @@ public sealed partial class DesktopHost
                 break;
         }
         var st = renderer.Stats;
-        Log.Info($"{frame} frames; last: {st.Cameras} cameras, {st.DrawCalls} draw calls, {st.Triangles} triangles, "
+        Log.Info($"{frame} frames{MedianFrameRate(frame)}; last: {st.Cameras} cameras, {st.DrawCalls} draw calls, {st.Triangles} triangles, "
             + $"{st.StaticChunks} static chunks from {st.StaticRenderers} static renderers, {st.DynamicRenderers} dynamic, {st.Shadows} shadows");
+    }
+
+    /// <summary>", median N fps over the last frames", or nothing for a run too short to tell.</summary>
+    private string MedianFrameRate(int frames)
+    {
+        var n = Math.Min(frames - 1, recentFrames.Length);
+        if (n < 10)
+            return string.Empty;
+        var times = recentFrames[..n];
+        Array.Sort(times);
+        var median = times[n / 2];
+        return median > 0.0 ? $", median {1.0 / median:0.0} fps over the last {n}" : string.Empty;
     }
 
     private static void SaveScreenshot(string path)
