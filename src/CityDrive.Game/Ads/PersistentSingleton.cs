@@ -35,17 +35,9 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
 
     protected override void Awake()
     {
-        var live = _instance;
-        if (live == null || live.isDestroyed)
-        {
-            _instance = (T)this;
-            DontDestroyOnLoad(gameObject);
+        if (KeptAlive.Claim((T)this))
             return;
-        }
-        if (live != this)
-        {
-            enabled = false;
-            Destroy(gameObject);
-        }
+        enabled = false;
+        Destroy(gameObject);
     }
 }

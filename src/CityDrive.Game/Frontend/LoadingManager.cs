@@ -25,22 +25,15 @@ public sealed class LoadingManager : Behaviour
 
     [NonSerialized] private Routine? loading;
 
-    public static LoadingManager? Instance
-    {
-        get => RuntimeScoped<LoadingManager>.Get();
-        private set => RuntimeScoped<LoadingManager>.Set(value);
-    }
+    public static LoadingManager? Instance => RuntimeScoped<LoadingManager>.Get();
 
     protected override void Awake()
     {
-        var live = Instance;
-        if (live != null && live.isAlive && live != this)
+        if (!KeptAlive.Claim(this))
         {
             DestroyImmediate(gameObject);
             return;
         }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     public void LoadScene(string SceneName)

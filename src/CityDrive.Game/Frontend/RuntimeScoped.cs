@@ -19,3 +19,21 @@ internal static class RuntimeScoped<T> where T : class
         value = v;
     }
 }
+
+/// <summary>The rule the game's kept-alive singletons share.</summary>
+internal static class KeptAlive
+{
+    /// <summary>
+    /// Makes <paramref name="candidate"/> the class's one instance and keeps its object across scene loads, unless a
+    /// live instance already holds the place: then false, and the caller gets rid of its copy.
+    /// </summary>
+    public static bool Claim<T>(T candidate) where T : Behaviour
+    {
+        var live = RuntimeScoped<T>.Get();
+        if (live != null && live.isAlive && live != candidate)
+            return false;
+        RuntimeScoped<T>.Set(candidate);
+        EngineObject.DontDestroyOnLoad(candidate.gameObject);
+        return true;
+    }
+}

@@ -17,23 +17,16 @@ public sealed class SoundAndMusicController : Behaviour
     public AudioSource? missionFailed;
     public AudioSource? missionCompleted;
 
-    public static SoundAndMusicController? Instance
-    {
-        get => RuntimeScoped<SoundAndMusicController>.Get();
-        private set => RuntimeScoped<SoundAndMusicController>.Set(value);
-    }
+    public static SoundAndMusicController? Instance => RuntimeScoped<SoundAndMusicController>.Get();
 
     /// <summary>Registers when it starts (not when created): a copy in a later scene lives until then.</summary>
     protected override void Start()
     {
-        var live = Instance;
-        if (live != null && live.isAlive && live != this)
+        if (!KeptAlive.Claim(this))
         {
             DestroyImmediate(gameObject);
             return;
         }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
     }
 
     public void SetMainMenuMusic() => SetMusic(mainMenuMusic, nameof(mainMenuMusic));
