@@ -162,10 +162,10 @@ public static class GameplayBench
             cpuNs = 0;
             var r = FrameTimer.Measure(Frame, seconds);
             var st = renderer.Stats;
-            double Ms(int i) => split[i] * 1000.0 / Stopwatch.Frequency / r.Frames;
+            double Ms(int i, int frames) => split[i] * 1000.0 / Stopwatch.Frequency / frames;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
-                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
-            Console.WriteLine($"    per frame: step {Ms(0):0.00} ms, world {Ms(1):0.00} ms, interface {Ms(2):0.00} ms, present {Ms(3):0.00} ms; the main thread busy {cpuNs / 1e6 / r.Frames:0.00} ms");
+                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+            Console.WriteLine($"    per frame: step {Ms(0, r.Frames):0.00} ms, world {Ms(1, r.Frames):0.00} ms, interface {Ms(2, r.Frames):0.00} ms, present {Ms(3, r.Frames):0.00} ms; the main thread busy {cpuNs / 1e6 / r.Frames:0.00} ms");
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.
@@ -176,8 +176,7 @@ public static class GameplayBench
                 Array.Clear(split);
                 cpuNs = 0;
                 var h = FrameTimer.Measure(Frame, part);
-                double HMs(int i) => split[i] * 1000.0 / Stopwatch.Frequency / h.Frames;
-                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {HMs(1):0.00} ms, interface {HMs(2):0.00} ms, present {HMs(3):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, "
+                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {Ms(1, h.Frames):0.00} ms, interface {Ms(2, h.Frames):0.00} ms, present {Ms(3, h.Frames):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, "
                     + $"{renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles} triangles)");
             }
             Held("one frame held");

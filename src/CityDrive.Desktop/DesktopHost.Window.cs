@@ -37,20 +37,14 @@ public sealed partial class DesktopHost
             }
             else
             {
+                // No way back to a plain window from here: the flag stays for every later window too.
                 Raylib.CloseWindow();
-                if (Reopen(flags | ConfigFlags.Msaa4xHint))
+                if (!Reopen(flags | ConfigFlags.Msaa4xHint))
                 {
-                    msaa = true;
+                    Log.Error("The window could not be reopened with multisampling (--msaa off opens it without)");
+                    return false;
                 }
-                else
-                {
-                    Log.Warning("The window could not be reopened with multisampling; opening it without");
-                    if (!Reopen(flags))
-                    {
-                        Log.Error("The window could not be opened again");
-                        return false;
-                    }
-                }
+                msaa = true;
             }
         }
         // What the window really has, where GL says (asking for samples is only a hint).

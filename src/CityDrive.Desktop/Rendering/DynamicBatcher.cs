@@ -73,7 +73,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         var dc = (uint*)current.Colors + vertices;
         var di = current.Indices + indices;
 
-        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        var normalMatrix = Mathx.NormalMatrix(world);
         for (var i = 0; i < n; i++)
         {
             var p = Vector3.Transform(sp[i], world);

@@ -56,9 +56,7 @@ internal sealed class MeshChunkWriter
         var hasUv = srcUv.Length == n;
         var hasColors = srcColors.Length == n;
         var identity = world.IsIdentity;
-        var normalMatrix = Matrix4x4.Identity;
-        if (!identity && Matrix4x4.Invert(world, out var inv))
-            normalMatrix = Matrix4x4.Transpose(inv);
+        var normalMatrix = identity ? Matrix4x4.Identity : Mathx.NormalMatrix(world);
         var mirrored = !identity && world.GetDeterminant() < 0f;
 
         NextStamp();

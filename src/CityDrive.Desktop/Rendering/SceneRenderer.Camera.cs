@@ -345,7 +345,7 @@ public sealed partial class SceneRenderer
         if (world.IsIdentity)
             program.SetMatrices(viewProjection, Matrix4x4.Identity, Matrix4x4.Identity);
         else
-            program.SetMatrices(world * viewProjection, world, Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+            program.SetMatrices(world * viewProjection, world, Mathx.NormalMatrix(world));
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
         flushes.Drew(triangles);

@@ -1,6 +1,8 @@
+using System.Numerics;
+
 namespace CityDrive.Engine;
 
-/// <summary>Scalar helpers in the engine's conventions: angles in degrees, lerps clamped unless named otherwise.</summary>
+/// <summary>Math helpers in the engine's conventions: angles in degrees, lerps clamped unless named otherwise.</summary>
 public static class Mathx
 {
     public const float Deg2Rad = MathF.PI / 180f;
@@ -10,6 +12,12 @@ public static class Mathx
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
     public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
+
+    /// <summary>
+    /// What moves normals with <paramref name="world"/> (the inverse transpose; identity for a matrix that cannot be
+    /// inverted): under a non-uniform scale the plain matrix would tilt them off their faces.
+    /// </summary>
+    public static Matrix4x4 NormalMatrix(in Matrix4x4 world) => Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
 
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 

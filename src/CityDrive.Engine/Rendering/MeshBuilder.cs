@@ -242,7 +242,7 @@ public sealed class MeshBuilder
         var srcUv = mesh.uv;
         var srcColors = mesh.colors;
         var tris = mesh.triangles;
-        var normalMatrix = Matrix4x4.Invert(transform, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        var normalMatrix = Mathx.NormalMatrix(transform);
         var start = positions.Count;
         for (var i = 0; i < src.Length; i++)
         {
