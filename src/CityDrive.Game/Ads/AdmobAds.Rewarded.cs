@@ -64,7 +64,7 @@ public sealed partial class AdmobAds
         }
         action?.Invoke();
         Log.Info("Admob Reward Here!");
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + CoinsPerRewardedVideo);
+        CoinWallet.Add(CoinsPerRewardedVideo);
         RequestRewardBasedVideo();
     }
 

@@ -30,6 +30,6 @@ public sealed class RewardRequest
             return;
         }
         granted = true;
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + Coins);
+        CoinWallet.Add(Coins);
     }
 }

@@ -58,7 +58,7 @@ public sealed class CheckPointScript : Behaviour
             Log.Info($"Checkpoint run of {gameObject.GetPath()} ended after the level was over ({buttons.levelOutcome}); nothing paid");
             return;
         }
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + RunReward);
+        CoinWallet.Add(RunReward);
         if (blackOut != null)
             blackOut.SetActive(false);
         foreach (var job in otherJobs)

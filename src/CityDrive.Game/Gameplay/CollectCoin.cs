@@ -22,7 +22,7 @@ public sealed class CollectCoin : Behaviour
         collected = true;
         SoundAndMusicController.Instance?.PlayCoinCollectSound();
         gameObject.SetActive(false);
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + CoinValue);
+        CoinWallet.Add(CoinValue);
         GamePlayController.Instance?.UpdateUI();
         Invoke(nameof(Respawn), Math.Max(0, ReSpawnAfter));
     }

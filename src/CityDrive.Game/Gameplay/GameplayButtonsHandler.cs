@@ -158,7 +158,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         var u = Prefs.GetInt(unlockedKey, 1);
         if (s == u - 1 && u != int.MaxValue)
             Prefs.SetInt(unlockedKey, u + 1);
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + LevelReward);
+        CoinWallet.Add(LevelReward);
         SetShown(gameCompleteScreen, true);
         PauseCountdown();
         AskForInterstitial();

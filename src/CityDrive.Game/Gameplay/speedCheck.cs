@@ -44,7 +44,7 @@ public sealed class speedCheck : Behaviour
         string message;
         if (minSpeed <= speed)
         {
-            Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins, 0) + bitCoinsReward);
+            CoinWallet.Add(bitCoinsReward);
             message = bitCoinsReward.ToString(CultureInfo.InvariantCulture) + " Coins  Rewarded";
             ShowMessage(message);
             GamePlayController.Instance?.UpdateUI();
