@@ -26,6 +26,20 @@ public sealed partial class UiEventSystem : RuntimeSystem
     public IReadOnlyList<Selectable> activeSelectables => selectables;
 
     /// <summary>
+    /// The height in screen pixels, for a screen of the given size, of a strip along the top that root canvases leave
+    /// free (an advert banner lives there); null or zero reserves nothing. A canvas with
+    /// <see cref="Canvas.drawsInReservedStrip"/> lays out over it.
+    /// </summary>
+    public Func<Vector2, float>? reservedTopStrip { get; set; }
+
+    /// <summary>The reserved strip's height for a screen size, kept to at most a quarter of the screen.</summary>
+    public float ReservedTopPixels(Vector2 screenSize)
+    {
+        var h = reservedTopStrip?.Invoke(screenSize) ?? 0f;
+        return float.IsFinite(h) ? Math.Clamp(h, 0f, screenSize.Y * 0.25f) : 0f;
+    }
+
+    /// <summary>
     /// Lays out every active root canvas against the current screen and lists its graphics in draw order (canvases by
     /// sorting order, then hierarchy order: parents first, later siblings on top). The list is reused: read it before
     /// the next call.
@@ -42,7 +56,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
                 continue;
             var go = canvas.gameObject;
             var rt = UiComponents.RectOf(go);
-            rt.LayoutAsCanvasRoot(canvas.scaleFactor, screen);
+            rt.LayoutAsCanvasRoot(canvas, screen);
             Visit(go, canvas, rt.screenMatrix, rt.localRect);
         }
         return drawList;
