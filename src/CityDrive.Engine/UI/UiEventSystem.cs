@@ -14,6 +14,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
     private readonly List<Selectable> selectables = new(64);
     private readonly List<UiDrawItem> drawList = new(256);
     private int canvasSequence;
+    private GameObject? focusTarget;
 
     /// <summary>The event system of the runtime on this thread, if any canvas has ever been active in it.</summary>
     public static UiEventSystem? current => GameRuntime.Current?.FindSystem<UiEventSystem>();
@@ -47,6 +48,8 @@ public sealed partial class UiEventSystem : RuntimeSystem
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
         drawList.Clear();
+        focusRingIndex = -1;
+        focusTarget = isNavigating ? currentSelectedGameObject : null;
         SortCanvases();
         var screen = UiScreen.Size();
         for (var i = 0; i < canvases.Count; i++)
@@ -61,6 +64,15 @@ public sealed partial class UiEventSystem : RuntimeSystem
         }
         return drawList;
     }
+
+    /// <summary>
+    /// Where the focus ring goes in the last draw list: drawn just before the item at this index (or after the last
+    /// item when it equals the count), around <see cref="focusRingRect"/>; -1 when no control shows keyboard focus.
+    /// </summary>
+    public int focusRingIndex { get; private set; } = -1;
+
+    /// <summary>Screen rectangle of the control that has keyboard focus, for the focus ring.</summary>
+    public Rect focusRingRect { get; private set; }
 
     /// <summary>The topmost active raycast target under a screen point in the current draw list, or null.</summary>
     public GameObject? RaycastAt(Vector2 screenPoint)
@@ -111,6 +123,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
 
     protected internal override void LateUpdate()
     {
+        HideWaitingDialogs();
         var dt = Runtime.Clock.UnscaledDeltaTime;
         for (var i = 0; i < selectables.Count; i++)
             selectables[i].UpdateTint(dt);
@@ -131,6 +144,19 @@ public sealed partial class UiEventSystem : RuntimeSystem
     }
 
     private void Visit(GameObject go, Canvas canvas, in Matrix3x2 matrix, in Rect rect)
+    {
+        if (go == focusTarget)
+        {
+            VisitGraphics(go, canvas, matrix, rect);
+            // The ring sits over the control's own graphics and under whatever is drawn after it.
+            focusRingIndex = drawList.Count;
+            focusRingRect = RectTransform.BoundsOf(rect, matrix);
+            return;
+        }
+        VisitGraphics(go, canvas, matrix, rect);
+    }
+
+    private void VisitGraphics(GameObject go, Canvas canvas, in Matrix3x2 matrix, in Rect rect)
     {
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
