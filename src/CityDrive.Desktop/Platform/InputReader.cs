@@ -8,14 +8,14 @@ namespace CityDrive.Desktop.Platform;
 /// <summary>
 /// Fills the engine's raw device state from raylib once per frame, before the runtime steps. raylib only says what is
 /// held when it polls, so a key or click pressed and released between two polls would vanish; such presses are found
-/// in raylib's queue of pressed keys and in its tap gesture (raised by every mouse press) and handed on as taps.
+/// in raylib's queue of pressed keys and by <see cref="MouseButtonEvents"/>, and handed on as taps.
 /// </summary>
 public sealed class InputReader
 {
     private readonly StringBuilder typed = new(16);
     private readonly Dictionary<int, int> engineKeyOf = BuildReverseKeys();
     private bool seenFirstFrame;
-    private bool leftWasDown;
+    private readonly bool[] buttonWasDown = new bool[3];
 
     public void Read(InputState s)
     {
@@ -24,6 +24,7 @@ public sealed class InputReader
         for (var i = 1; i < keys.Length; i++)
             s.Keys[i] = focused && Raylib.IsKeyDown(keys[i]);
         ReadKeyTaps(s, focused);
+        MouseButtonEvents.EnsureHooked(WindowHandle());
 
         s.PointerPosition = Raylib.GetMousePosition();
         // raylib's first delta is the whole cursor position (it starts from 0,0): no real motion yet.
@@ -32,7 +33,7 @@ public sealed class InputReader
         s.PointerButtons[0] = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
         s.PointerButtons[1] = focused && Raylib.IsMouseButtonDown(MouseButton.Right);
         s.PointerButtons[2] = focused && Raylib.IsMouseButtonDown(MouseButton.Middle);
-        ReadPointerTap(s, focused);
+        ReadPointerTaps(s, focused);
         s.Scroll += Raylib.GetMouseWheelMove();
 
         ReadGamepad(s);
@@ -50,19 +51,19 @@ public sealed class InputReader
         }
     }
 
-    /// <summary>
-    /// A left click whose press and release both fell between two polls: raylib raises its tap gesture on every press,
-    /// and the button is up now and was up at the last poll. (raylib does not say which button tapped; the game only
-    /// clicks with the left one.)
-    /// </summary>
-    private void ReadPointerTap(InputState s, bool focused)
+    /// <summary>A button pressed since the last poll that is up now and was up at the last poll: a click inside one frame.</summary>
+    private void ReadPointerTaps(InputState s, bool focused)
     {
-        var down = s.PointerButtons[0];
-        var gesture = Raylib.GetGestureDetected();
-        if (focused && !down && !leftWasDown && gesture is Gesture.Tap or Gesture.DoubleTap)
-            s.PointerTaps[0] = true;
-        leftWasDown = down;
+        for (var b = 0; b < buttonWasDown.Length; b++)
+        {
+            var down = s.PointerButtons[b];
+            if (MouseButtonEvents.TakePressed(b) && focused && !down && !buttonWasDown[b])
+                s.PointerTaps[b] = true;
+            buttonWasDown[b] = down;
+        }
     }
+
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
 
     private static Dictionary<int, int> BuildReverseKeys()
     {
