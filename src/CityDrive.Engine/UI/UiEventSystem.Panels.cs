@@ -60,8 +60,10 @@ public sealed partial class UiEventSystem
         var sel = currentSelectedGameObject;
         if (sel == null || sel.isDestroyed || sel.transform.IsChildOf(p.transform))
         {
+            // Focus goes back where it was, unless that was a control keys never reach (a driving HUD's pause button).
             var back = p.focusBefore;
-            SetSelectedGameObject(back is { isDestroyed: false, hierarchyActive: true } ? back : null, byNavigation: isNavigating);
+            var usable = back is { isDestroyed: false, hierarchyActive: true } && NavigationAllowedOn(back);
+            SetSelectedGameObject(usable ? back : null, byNavigation: usable && isNavigating);
         }
     }
 
@@ -115,6 +117,17 @@ public sealed partial class UiEventSystem
             return false;
         SetSelectedGameObject(first.gameObject, byNavigation: true);
         return true;
+    }
+
+    private static bool NavigationAllowedOn(GameObject go)
+    {
+        Canvas? root = null;
+        for (var t = go.transform; t != null; t = t.parentTransform)
+        {
+            if (t.gameObject.GetComponent<Canvas>() is { } c)
+                root = c;
+        }
+        return root is { allowsNavigation: true };
     }
 
     private bool OtherDialogOpen(UiPanel p)
