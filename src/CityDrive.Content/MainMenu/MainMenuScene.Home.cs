@@ -107,6 +107,8 @@ public static partial class MainMenuScene
         MenuUi.At(text.rectTransform, 20f, 62f, 280f, 26f);
         var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
         MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 14f), new Vector2(40f, 40f));
+        // The back key closes the screen before anything else, as its close button does.
+        card.gameObject.AddComponent<UiPanel>().cancelButton = close;
         var content = MenuUi.Node(card.transform, "Content");
         content.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(-40f, -108f));
         return card.gameObject;

@@ -84,13 +84,17 @@ public sealed class DialogFocusTests
         Assert.False(go.activeInHierarchy, "GO! closed the briefing");
     }
 
-    [Fact]
-    public void The_back_key_closes_the_innermost_panel_and_only_then_opens_the_exit_dialog()
+    [Theory]
+    [InlineData("Mode Panel")]
+    [InlineData("Career Panel")]
+    [InlineData("Paint Screen")]
+    [InlineData("Wheel Screen")]
+    public void The_back_key_closes_the_innermost_panel_and_only_then_opens_the_exit_dialog(string panel)
     {
         using var host = Open(MainMenuScene.Name);
-        var dialogs = GameObject.Find("Main Menu Dialogs")!.transform;
-        var mode = dialogs.Children.Single(c => c.gameObject.name == "Mode Panel").gameObject;
-        var exit = dialogs.Children.Single(c => c.gameObject.name == "Exit Dialog").gameObject;
+        var panels = EngineObject.FindObjectsOfType<UiPanel>(includeInactive: true);
+        var mode = panels.Single(p => p.gameObject.name == panel).gameObject;
+        var exit = panels.Single(p => p.gameObject.name == "Exit Dialog").gameObject;
         mode.SetActive(true);
         host.StepFrames(2);
 
