@@ -75,6 +75,10 @@ public static partial class MainMenuScene
         MenuUi.At(paint.rectTransform, 0f, 26f, ColumnWidth, 50f);
         var wheels = MenuUi.Button(column.transform, "Wheels", "Wheels", ButtonKind.Secondary, MenuIcon.Wheel, garageMenu.WheelButtonPressed, 20);
         MenuUi.At(wheels.rectTransform, 0f, 84f, ColumnWidth, 50f);
+        if (!GameFeatures.Paint)
+            ComingSoon.Apply(paint);
+        if (!GameFeatures.Wheels)
+            ComingSoon.Apply(wheels);
         var mode = MenuUi.Button(column.transform, "Day Or Night", "Day or night", ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
         MenuUi.At(mode.rectTransform, 0f, 142f, ColumnWidth, 50f);
 
