@@ -44,6 +44,9 @@ internal sealed class GameplayHud
     /// <summary>"Caught!" when the chased car is rammed.</summary>
     public GameObject ChaseReward { get; private init; } = null!;
 
+    /// <summary>Names the touch-control choice for a moment after the player switches it; its first child is the text.</summary>
+    public GameObject ControlsNotice { get; private init; } = null!;
+
     public static GameplayHud Build(RenderTexture minimap)
     {
         var canvas = GameplayStyle.Canvas("Gameplay HUD", 10, navigation: false);
@@ -99,6 +102,7 @@ internal sealed class GameplayHud
             RunReward = Toast(root, "Run Reward", "+2000 COINS", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: true),
             SpeedMessage = Toast(root, "Speed Message", string.Empty, GameplayStyle.HudPanel, MenuStyle.Ink, withCoin: false),
             ChaseReward = Toast(root, "Chase Reward", "CAUGHT!  THE GETAWAY IS OVER", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: false),
+            ControlsNotice = Notice(root),
         };
     }
 
@@ -114,6 +118,18 @@ internal sealed class GameplayHud
         var glyph = GameplayStyle.Glyph(img.transform, "Icon", GameplayIcons.Pause, MenuStyle.Ink);
         GameplayStyle.Fill(glyph, 14f);
         return button;
+    }
+
+    /// <summary>A small pill above the speed display.</summary>
+    private static GameObject Notice(Transform root)
+    {
+        var pill = MenuUi.Image(root, "Controls Notice", GameplayStyle.HudPanel, MenuStyle.Pill);
+        GameplayStyle.Pin(pill, GameplayStyle.BottomCentre, new Vector2(0f, -132f), new Vector2(440f, 44f));
+        var label = MenuUi.Label(pill.transform, "Text", string.Empty, 20, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        label.wrap = false;
+        GameplayStyle.Fill(label, 6f);
+        pill.gameObject.SetActive(false);
+        return pill.gameObject;
     }
 
     /// <summary>A message pill under the counters; its first child is the text (the speed camera writes there).</summary>
