@@ -6,7 +6,8 @@ namespace CityDrive.Content.Gameplay;
 
 /// <summary>
 /// The heads-up display over the drive: pause button and coins top left, checkpoint counter and countdown (with
-/// its hurry warning) top centre, the minimap top right, the speed at the bottom between the thumbs, and the short
+/// its hurry warning) top centre, the minimap top right, the speed at the bottom between the thumbs (with an "R" beside
+/// it while the car backs up), and the short
 /// messages of a finished run, a speed camera and a caught car under the counters.
 /// </summary>
 internal sealed class GameplayHud
@@ -86,6 +87,12 @@ internal sealed class GameplayHud
         GameplayStyle.Place(speed, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(0f, 62f));
         var unit = GameplayStyle.HudLabel(speedPanel.transform, "Unit", "KM/H", 18, MenuStyle.Accent, TextAnchor.MiddleCenter);
         GameplayStyle.Place(unit, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(0f, 24f));
+        var reverse = MenuUi.Image(speedPanel.transform, "Reverse", MenuStyle.Accent, MenuStyle.Pill);
+        GameplayStyle.Place(reverse, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f));
+        var r = GameplayStyle.HudLabel(reverse.transform, "Gear", "R", 32, MenuStyle.AccentInk, TextAnchor.MiddleCenter);
+        r.outline = false;
+        GameplayStyle.Fill(r);
+        canvas.AddComponent<ReverseIndicator>().badge = reverse.gameObject;
 
         return new GameplayHud
         {
