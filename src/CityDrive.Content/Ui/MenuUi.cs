@@ -135,7 +135,7 @@ public static class MenuUi
         dim.gameObject.AddComponent<UiPanel>().isDialog = true;
         var panel = Panel(dim.transform, "Panel", MenuStyle.DialogPanel);
         Pin(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, belowBanner), new Vector2(width, height));
-        var heading = Label(panel.transform, "Title", title, MenuStyle.TitleSize, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        var heading = Label(panel.transform, "Title", MenuStyle.TitleText(title), MenuStyle.TitleSize, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         Row(heading.rectTransform, 26f, 44f, 24f);
         return (dim.gameObject, panel);
     }

@@ -71,7 +71,12 @@ public abstract class SimulatedAdNetwork : RuntimeSystem
 
     protected internal bool RollShowFailure() => random.Chance(settings.showFailureRate);
 
-    protected internal int NextCreative() => random.Range(0, HouseAdCreative.All.Count);
+    protected internal int NextCreative()
+    {
+        // Only adverts for what the game has; those that need no feature are always there to pick from.
+        var showable = Runtime.GetSystem<HouseAdCatalogue>().ShowableIndices;
+        return showable.Count == 0 ? 0 : showable[random.Range(0, showable.Count)];
+    }
 
     protected internal void NoteInterstitialShown()
     {
