@@ -21,8 +21,8 @@ public sealed class ComingSoonTests
     public void An_entry_that_has_not_landed_is_greyed_tagged_and_a_click_on_it_loads_and_advertises_nothing(string root, string name, bool landed)
     {
         using var rig = new MenuRig(p => p.SetInt(GameConstants.SelectedCareer, 1));
-        var career = MenuRig.Find<CareerSelection>();
-        career.gameObject.SetActive(true);
+        // The career panel covers the garage menu: it is open only for its own card.
+        MenuRig.Find<CareerSelection>().gameObject.SetActive(root == "Main Menu Dialogs");
         rig.Host.Step();
         var button = MenuRig.Button(MenuRig.Object(root), name);
         Assert.Equal(landed, button.interactable);
