@@ -25,7 +25,7 @@ public sealed class HouseAdCatalogueTests
     public void With_nothing_offered_no_banner_shows_a_feature_the_game_lacks()
     {
         using var rig = new AdTestRig();
-        var picks = BannerPicks(rig, 200);
+        var picks = BannerPicks(rig, 300);
         Assert.All(picks, c => Assert.Null(c.Feature));
         // Still a mix, not one advert over and over.
         Assert.True(picks.Distinct().Count() >= 3, "the banners did not vary");
@@ -36,7 +36,7 @@ public sealed class HouseAdCatalogueTests
     {
         using var rig = new AdTestRig();
         HouseAdCatalogue.Current.Offer("Parking");
-        var picks = BannerPicks(rig, 200);
+        var picks = BannerPicks(rig, 300);
         Assert.Contains(picks, c => c.Feature == "Parking");
         Assert.All(picks, c => Assert.True(c.Feature is null or "Parking", $"{c.Title} needs {c.Feature}"));
     }
