@@ -32,6 +32,22 @@ public sealed class HouseAdCatalogueTests
     }
 
     [Fact]
+    public void A_banner_left_up_for_an_hour_rotates_through_offered_adverts_only()
+    {
+        using var rig = new AdTestRig(frameTime: 0.5f);
+        var banner = rig.Display.PlaceBanner(BannerPosition.Top, "Test", HouseAdCreative.All.First(c => c.Feature == null), false, null);
+        var seen = new HashSet<HouseAdCreative>();
+        for (var look = 0; look < 144; look++)
+        {
+            rig.Seconds(25f);
+            seen.Add(banner.creative);
+        }
+        Assert.True(banner.isOnScreen);
+        Assert.All(seen, c => Assert.Null(c.Feature));
+        Assert.True(seen.Count >= 2, "the banner rotated");
+    }
+
+    [Fact]
     public void An_offered_feature_can_appear_and_the_others_still_cannot()
     {
         using var rig = new AdTestRig();
