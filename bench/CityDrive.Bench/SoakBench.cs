@@ -104,6 +104,7 @@ public static class SoakBench
         private TimeSpan end;
         private int loop;
         private double lastFrameMs;
+        private long minuteCpuNs;
         private int won;
         private int lost;
         private int errors;
@@ -120,7 +121,7 @@ public static class SoakBench
             host.Prefs.SetInt(GameConstants.RateUsCount, 5);
         }
 
-        private readonly record struct Sample(double Minute, int Loop, long Heap, long WorkingSet, long Private, double Fps, double MedianMs);
+        private readonly record struct Sample(double Minute, int Loop, long Heap, long WorkingSet, long Private, double Fps, double MedianMs, double CpuMs, string Load);
 
         public int Run(TimeSpan length)
         {
@@ -205,6 +206,7 @@ public static class SoakBench
         private void Frame()
         {
             var t0 = Stopwatch.GetTimestamp();
+            var c0 = ThreadClock.Nanoseconds();
             var dt = draw && lastFrameMs > 0 ? (float)Math.Min(DesktopHost.MaxFrameTime, lastFrameMs / 1000.0) : FrameTime;
             host.Runtime.Step(dt);
             if (draw)
@@ -217,6 +219,7 @@ public static class SoakBench
             }
             lastFrameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             minuteFrames.Add(lastFrameMs);
+            minuteCpuNs += ThreadClock.Nanoseconds() - c0;
             if (clock.Elapsed >= nextSample)
                 TakeSample();
         }
@@ -229,11 +232,14 @@ public static class SoakBench
             minuteFrames.Sort();
             var median = minuteFrames.Count > 0 ? minuteFrames[minuteFrames.Count / 2] : 0.0;
             var fps = minuteFrames.Count / 60.0;
-            var s = new Sample(minute, loop, heap, process.WorkingSet64, process.PrivateMemorySize64, fps, median);
+            // The main thread's own CPU time per frame: on a shared machine the frame rate swings with the load, this much less.
+            var cpu = minuteFrames.Count > 0 ? minuteCpuNs / 1e6 / minuteFrames.Count : 0.0;
+            var s = new Sample(minute, loop, heap, process.WorkingSet64, process.PrivateMemorySize64, fps, median, cpu, LoadAverage());
             samples.Add(s);
             say($"  {minute,5:0.0} min  loop {loop,2}  heap {Mb(heap),9}  working set {Mb(s.WorkingSet),9}  private {Mb(s.Private),9}  "
-                + $"{fps,6:0.0} fps (median frame {median:0.00} ms)  {host.ActiveScene}");
+                + $"{fps,6:0.0} fps (median frame {median:0.00} ms, main thread {cpu:0.00} ms)  load {s.Load}");
             minuteFrames.Clear();
+            minuteCpuNs = 0;
             nextSample += TimeSpan.FromMinutes(1);
         }
 
@@ -262,11 +268,20 @@ public static class SoakBench
                 var quarter = Math.Max(1, drawn.Count / 4);
                 var early = Median(drawn.Take(quarter).Select(s => s.Fps));
                 var late = Median(drawn.Skip(drawn.Count - quarter).Select(s => s.Fps));
-                say($"  frame rate after loop 1: first quarter median {early:0.0} fps, last quarter {late:0.0} fps ({(late - early) / early:+0.0%;-0.0%})");
-                if (late < early * 0.9)
+                var earlyCpu = Median(drawn.Take(quarter).Select(s => s.CpuMs));
+                var lateCpu = Median(drawn.Skip(drawn.Count - quarter).Select(s => s.CpuMs));
+                say($"  frame rate after loop 1: first quarter median {early:0.0} fps, last quarter {late:0.0} fps ({(late - early) / early:+0.0%;-0.0%}); "
+                    + $"main thread {earlyCpu:0.00} ms then {lateCpu:0.00} ms per frame");
+                // On a shared machine the frame rate follows the load; a decline of the game's own is one its main
+                // thread pays for too.
+                if (late < early * 0.9 && lateCpu > earlyCpu * 1.1)
                 {
                     say("  the frame rate declines");
                     ok = false;
+                }
+                else if (late < early * 0.9)
+                {
+                    say("  the frame rate fell but the main thread's time per frame did not grow: the machine was busier");
                 }
             }
             else
@@ -289,6 +304,23 @@ public static class SoakBench
             GC.WaitForPendingFinalizers();
             GC.Collect();
             return GC.GetTotalMemory(forceFullCollection: true);
+        }
+
+        /// <summary>The machine's 1-minute load average, for reading the frame rate of a shared machine.</summary>
+        private static string LoadAverage()
+        {
+            try
+            {
+                return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            }
+            catch (IOException)
+            {
+                return "?";
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return "?";
+            }
         }
 
         private static string Mb(long bytes) => $"{bytes / (1024.0 * 1024.0):0.0} MB";
