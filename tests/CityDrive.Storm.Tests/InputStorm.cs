@@ -24,7 +24,8 @@ internal sealed partial class InputStorm : IDisposable
     private readonly ulong seed;
     private readonly int events;
     private readonly StormRandom random;
-    private readonly LogCapture log;
+    // One capture per station: the invariant check reads its lines after every frame, so it stays short.
+    private LogCapture log;
     private readonly bool echo;
     private int eventNumber;
     private string station = "start";
@@ -82,6 +83,9 @@ internal sealed partial class InputStorm : IDisposable
     private void Visit(StormStation s, int share)
     {
         station = s.Name;
+        log.Dispose();
+        log = Log.Capture();
+        logChecked = 0;
         Host.Runtime.MakeCurrent();
         Host.Input.ReleaseAll();
         Host.Input.GamepadConnected = false;
