@@ -25,14 +25,15 @@ public sealed class ShutdownTests
         var dir = GameProcess.TempFolder("signal");
         var log = Path.Combine(dir, "citydrive.log");
         var prefs = Path.Combine(dir, "prefs.json");
-        // A saved game of an earlier run: its coins must still be there, and the menu's own writes must join them.
-        File.WriteAllText(prefs, "{ \"version\": 1, \"seq\": 3, \"ints\": { \"TotalCoins\": 4321 }, \"floats\": {} }");
+        // A saved game of an earlier run: its coins must still be there, and the level selection's own writes (it
+        // resets the chosen level to 0 and writes the number of levels when it opens) must join them.
+        File.WriteAllText(prefs, "{ \"version\": 1, \"seq\": 3, \"ints\": { \"TotalCoins\": 4321, \"SelectedLevel\": 7 }, \"floats\": {} }");
         try
         {
             using var game = Start(dir, display.Display!);
-            // The menu is up and drawing: its garage has written the first car's unlock.
-            var up = Until(() => game.HasExited || Read(prefs).Contains("\"0Vehicle0\": 1", StringComparison.Ordinal), 60);
-            Assert.True(up && !game.HasExited, $"the menu did not come up: {Read(log)}");
+            // The level selection is up: it has written its number of levels.
+            var up = Until(() => game.HasExited || Read(prefs).Contains("\"TotalLevels\": 10", StringComparison.Ordinal), 60);
+            Assert.True(up && !game.HasExited, $"the level selection did not come up: {Read(log)}");
             Assert.Equal(0, kill(game.Id, signal));
             Assert.True(game.WaitForExit(30_000), "the game did not end after the signal");
 
@@ -42,7 +43,7 @@ public sealed class ShutdownTests
             Assert.EndsWith("CityDrive closed", lines[^1], StringComparison.Ordinal);
             var saved = File.ReadAllText(prefs);
             Assert.Contains("\"TotalCoins\": 4321", saved, StringComparison.Ordinal);
-            Assert.Contains("\"0Vehicle0\": 1", saved, StringComparison.Ordinal);
+            Assert.Contains("\"SelectedLevel\": 0", saved, StringComparison.Ordinal);
             Assert.False(File.Exists(prefs + ".tmp"));
         }
         finally
@@ -60,7 +61,7 @@ public sealed class ShutdownTests
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { GameProcess.GameDll, "--scene", "MainMenu", "--data-dir", dir, "--msaa", "off" })
+        foreach (var a in new[] { GameProcess.GameDll, "--scene", "LevelSelection", "--data-dir", dir, "--msaa", "off" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
