@@ -31,7 +31,8 @@ public sealed class SaveNotice : Behaviour
 
     private void Refresh()
     {
-        var problem = GameRuntime.RequireCurrent().Prefs.SaveProblem;
+        var prefs = GameRuntime.RequireCurrent().Prefs;
+        var problem = prefs.SaveProblem;
         var failing = problem != null;
         if (failing == shown && ReferenceEquals(problem, shownProblem))
             return;
@@ -40,15 +41,18 @@ public sealed class SaveNotice : Behaviour
         if (notice != null)
             notice.SetActive(failing);
         if (detail != null)
-            detail.text = failing ? Describe(problem!) : string.Empty;
+            detail.text = failing ? Describe(problem!, prefs.IsReadOnly) : string.Empty;
         if (exitMessage != null)
             exitMessage.text = failing ? NotSavedText : SavedText;
     }
 
     /// <summary>The store's reason as a sentence for the player, with what to do about it.</summary>
-    public static string Describe(string problem)
+    public static string Describe(string problem, bool readOnly)
     {
         var sentence = char.ToUpperInvariant(problem[0]) + problem[1..];
-        return $"{sentence}. Free some disk space or fix the folder's permissions, then restart the game.";
+        // A file that could not be read is only looked at again at the next start; a folder is retried all along.
+        return readOnly
+            ? $"{sentence}. Fix the file's permissions, then restart the game to play with it."
+            : $"{sentence}. Free some disk space or fix the folder's permissions; saving resumes by itself.";
     }
 }
