@@ -59,6 +59,7 @@ public sealed partial class DesktopHost
                 OpenParts();
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);
+                InstallSettings();
                 CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
                 if (options.Hour is { } hour)
                     CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
@@ -121,7 +122,7 @@ public sealed partial class DesktopHost
             if (Raylib.WindowShouldClose() || runtime.QuitRequested)
                 break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                WindowModes.ToggleFullscreen();
+                ToggleFullscreenKey();
             if (Raylib.IsWindowResized())
                 gpu.InvalidateRenderTargets();
 
@@ -132,8 +133,10 @@ public sealed partial class DesktopHost
             last = now;
 
             input.Read(runtime.Input.Device);
-            runtime.Step(dt);
+            if (!HoldForFocus())
+                runtime.Step(dt);
             UpdateParts();
+            ApplySettings();
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();

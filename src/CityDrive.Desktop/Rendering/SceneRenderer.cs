@@ -101,7 +101,10 @@ public sealed partial class SceneRenderer : IDisposable
         Stats.StaticRenderers = batcher.StaticRendererCount;
         var sun = world.FindSun();
         GatherDynamic(renderers);
-        GatherShadows(sun);
+        if (runtime.GetSystem<RenderQuality>().shadows)
+            GatherShadows(sun);
+        else
+            shadows.Clear();
 
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         foreach (var cam in cameras)
