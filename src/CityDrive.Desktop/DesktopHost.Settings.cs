@@ -136,6 +136,18 @@ public sealed partial class DesktopHost
         }
     }
 
+    /// <summary>F12's picture: "screenshot-N.png" in the data folder, N one more than the last one there.</summary>
+    private string NextScreenshotPath()
+    {
+        var dir = DataDirectory.Resolve(options.DataDir);
+        for (var n = 1; ; n++)
+        {
+            var path = Path.Combine(dir, $"screenshot-{n}.png");
+            if (!File.Exists(path))
+                return path;
+        }
+    }
+
     private static unsafe void SetGlCapability(uint cap, bool on)
     {
         var fn = GlInfo.Export(on ? "glEnable" : "glDisable");

@@ -145,6 +145,8 @@ public sealed partial class DesktopHost
             DrawParts();
             if (lastFrame && options.ScreenshotPath != null)
                 SaveScreenshot(options.ScreenshotPath);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                SaveScreenshot(NextScreenshotPath());
             Raylib.EndDrawing();
 
             frame++;

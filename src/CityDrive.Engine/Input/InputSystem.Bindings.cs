@@ -22,6 +22,12 @@ public sealed partial class InputSystem
 
     public InputBindings Bindings { get; } = new();
 
+    /// <summary>
+    /// While set, no key presses a menu action (a rebinding screen waiting for a key must not click the button it is
+    /// on, nor leave the menu on Escape); <see cref="Raw"/> still sees everything.
+    /// </summary>
+    public bool SuppressMenuActions { get; set; }
+
     /// <summary>How fast keys turn the steering towards full lock, per second (gamepad sticks are read as they stand).</summary>
     public float SteerSensitivity
     {
@@ -83,6 +89,8 @@ public sealed partial class InputSystem
             if (pad is { } p)
                 frame.GamepadButtons[(int)p] = false;
         }
+        if (SuppressMenuActions)
+            return;
         foreach (var (action, key, pad) in MenuKeys)
         {
             var byPad = Bindings.PadValue(physical, action) > 0.5f;

@@ -47,6 +47,9 @@ public sealed partial class GameSettings : RuntimeSystem
     /// <summary>The settings of the running runtime, read from its store on first use.</summary>
     public static GameSettings Current => GameRuntime.RequireCurrent().GetSystem<GameSettings>();
 
+    /// <summary>The settings screen is up: the scenes' back-key handlers leave the key to it.</summary>
+    public bool ScreenOpen { get; set; }
+
     /// <summary>Goes up on every change (screens and the host compare it to know when to look again).</summary>
     public int version { get; private set; }
 
