@@ -151,6 +151,9 @@ public sealed partial class GameSettings : RuntimeSystem
 
     protected override void OnAttached()
     {
+        // Made after a scene is up (the first call can come from one): that scene's fog is the one to cap.
+        sceneFogStart = Runtime.RenderSettings.fogStartDistance;
+        sceneFogEnd = Runtime.RenderSettings.fogEndDistance;
         Load();
         Changed();
     }
