@@ -34,6 +34,7 @@ public static class ControlBindings
         new(Garage, "Turn round the car", "drag with the left mouse button", None),
         new(Garage, "Zoom", "mouse wheel", None),
         new(Window, "Fullscreen", "F11", None),
+        new(Window, "Screenshot into the data folder", "F12", None),
     };
 
     /// <summary>The table as the README writes it.</summary>
