@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Behaviour
     [NonSerialized] public readonly List<BindingButton> bindings = new();
     [NonSerialized] private int shownVersion = -1;
     [NonSerialized] private BindingButton? capturing;
+    [NonSerialized] private int captureFrame;
     [NonSerialized] private (BindingButton Button, Key Key, PadInput Pad, BindingSlot Other)? offered;
 
     public int page { get; private set; }
@@ -67,6 +68,8 @@ public sealed class SettingsPanel : Behaviour
         SoundAndMusicController.Instance?.PlayButtonPressedSound();
         offered = null;
         capturing = button;
+        // The Enter or gamepad press that chose the binding is not its new key.
+        captureFrame = Time.frameCount;
         GameRuntime.RequireCurrent().Input.SuppressMenuActions = true;
         shownVersion = -1;
     }
@@ -125,6 +128,8 @@ public sealed class SettingsPanel : Behaviour
     private void Capture(InputSystem input)
     {
         var button = capturing!;
+        if (Time.frameCount == captureFrame)
+            return;
         if (input.GetRawKeyDown(Key.Escape) || (input.Raw.GamepadConnected && input.GetRawPadDown(PadInput.Start)))
         {
             CancelCapture();

@@ -101,7 +101,9 @@ public sealed partial class SceneRenderer : IDisposable
         Stats.StaticRenderers = batcher.StaticRendererCount;
         var sun = world.FindSun();
         GatherDynamic(renderers);
-        if (runtime.GetSystem<RenderQuality>().shadows)
+        var quality = runtime.GetSystem<RenderQuality>();
+        resolutionScale = quality.resolutionScale;
+        if (quality.shadows)
             GatherShadows(sun);
         else
             shadows.Clear();

@@ -13,5 +13,14 @@ public sealed class RenderQuality : RuntimeSystem
 
     public TextureQuality textureQuality { get; set; } = TextureQuality.Trilinear;
 
+    private float scale = 1f;
+
+    /// <summary>The 3D view of a full-window camera is drawn at this fraction of the window's pixels (0.5..1), the interface at full size.</summary>
+    public float resolutionScale
+    {
+        get => scale;
+        set => scale = float.IsFinite(value) ? Mathx.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
     public static RenderQuality Current => GameRuntime.RequireCurrent().GetSystem<RenderQuality>();
 }

@@ -38,6 +38,7 @@ public sealed partial class GameSettings
         render.shadows = preset.Shadows;
         render.multisampling = preset.Multisampling;
         render.textureQuality = preset.Textures;
+        render.resolutionScale = preset.ResolutionScale;
         ApplyToCameras();
     }
 

@@ -46,6 +46,7 @@ public sealed class GameSettingsTests : IDisposable
             Assert.False(render.shadows);
             Assert.False(render.multisampling);
             Assert.Equal(TextureQuality.Bilinear, render.textureQuality);
+            Assert.Equal(0.6f, render.resolutionScale);
             Assert.Equal(350f, Cam().farClipPlane);
             Assert.Equal(90f, Cam().LayerCullDistance(CityDetail.Layer));
             Assert.True(RenderSettings.Current.fogEndDistance < 350f);
