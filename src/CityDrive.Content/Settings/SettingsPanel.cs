@@ -106,8 +106,9 @@ public sealed class SettingsPanel : Behaviour
     {
         capturing = null;
         offered = null;
-        if (!isDestroyed)
-            GameRuntime.RequireCurrent().Input.SuppressMenuActions = false;
+        // Also when the scene ends under an open screen: the next scene's back key must work.
+        GameSettings.Current.ScreenOpen = false;
+        GameRuntime.RequireCurrent().Input.SuppressMenuActions = false;
     }
 
     protected override void Update()
@@ -204,7 +205,7 @@ public sealed class SettingsPanel : Behaviour
         if (prompt != null)
         {
             prompt.text = capturing != null
-                ? $"Press the new {(capturing.Pad ? "gamepad button" : "key")} for {SettingsScreen.ActionName(capturing.Slot.Action)} (Escape cancels)"
+                ? $"Press the new {(capturing.Pad ? "gamepad button" : "key")} for {SettingsScreen.ActionName(capturing.Slot.Action)} (Escape or the gamepad's start button cancels)"
                 : "Choose a binding to change it.";
         }
         if (swapRow != null)

@@ -114,4 +114,16 @@ public sealed class SettingsScreenTests : IDisposable
         Click(Named("Speed in More"));
         Assert.Equal(SpeedUnit.Mph, GameSettings.Current.SpeedUnits);
     }
+
+    [Fact]
+    public void A_scene_that_ends_under_the_open_screen_gives_the_back_key_back_to_the_next_one()
+    {
+        Click(Named("Settings"));
+        Assert.True(GameSettings.Current.ScreenOpen);
+        using (Log.Capture())
+            host.LoadScene("MainMenu");
+        host.Step();
+        Tap(Key.Escape);
+        Assert.NotNull(GameObject.Find("Exit Dialog"));
+    }
 }
