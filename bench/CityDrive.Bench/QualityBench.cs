@@ -100,8 +100,8 @@ public static class QualityBench
         }
 
         Console.WriteLine();
-        Console.WriteLine("| Level | View | Clutter | Shadows | Multisampling | Textures | fps (median) | rounds | draw calls | triangles |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| Level | View | Clutter | Shadows | Multisampling | Resolution | Textures | fps (median) | rounds | draw calls | triangles |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         var median = new double[fps.Length];
         for (var i = 0; i < fps.Length; i++)
         {
@@ -109,7 +109,7 @@ public static class QualityBench
             var sorted = fps[i].Order().ToArray();
             median[i] = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2.0;
             var ms = p.Multisampling ? (samples ? "on" : "on (window has none)") : "off";
-            Console.WriteLine($"| {i} {p.Name} | {p.ViewDistance:0} m | {p.ClutterDistance:0} m | {(p.Shadows ? "on" : "off")} | {ms} | {p.Textures} | {median[i]:0.0} | "
+            Console.WriteLine($"| {i} {p.Name} | {p.ViewDistance:0} m | {p.ClutterDistance:0} m | {(p.Shadows ? "on" : "off")} | {ms} | {p.ResolutionScale:0.##} | {p.Textures} | {median[i]:0.0} | "
                 + $"{string.Join(", ", fps[i].Select(f => f.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} | {calls[i]} | {triangles[i]} |");
         }
         Console.WriteLine($"  lowest / highest: {median[0] / median[^1]:0.00}x");

@@ -76,6 +76,8 @@ public static partial class MainMenuScene
             pill.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(cardWidth - 40f, 30f));
             var tagText = MenuUi.Label(pill.transform, "Text", tag, MenuStyle.SmallSize - 1, MenuStyle.Accent, TextAnchor.MiddleCenter, bold: true);
             tagText.rectTransform.Stretch();
+            if (!GameFeatures.CareerOffered(career))
+                ComingSoon.Apply(card);
         }
         var backButton = MenuUi.Button(panel.transform, "Back", "Back", ButtonKind.Secondary, MenuIcon.Back, selection.BackPressed);
         MenuUi.Pin(backButton.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(220f, 52f));

@@ -21,10 +21,10 @@ public static partial class MainMenuScene
     {
         var logo = MenuUi.Node(ui, "Logo");
         MenuUi.At(logo, Margin + 4f, 18f, 300f, 70f);
-        var city = MenuUi.Label(logo.transform, "City", "CITY", 38, MenuStyle.Ink, bold: true);
+        var city = MenuUi.Label(logo.transform, "City", MenuStyle.TitleText("City"), 38, MenuStyle.Ink, bold: true);
         city.shadow = true;
         MenuUi.At(city.rectTransform, 0f, 0f, 100f, 46f);
-        var drive = MenuUi.Label(logo.transform, "Drive", "DRIVE", 38, MenuStyle.Accent, bold: true);
+        var drive = MenuUi.Label(logo.transform, "Drive", MenuStyle.TitleText("Drive"), 38, MenuStyle.Accent, bold: true);
         drive.shadow = true;
         MenuUi.At(drive.rectTransform, 93f, 0f, 140f, 46f);
         var sub = MenuUi.Label(logo.transform, "Subtitle", "G A R A G E", MenuStyle.SmallSize - 2, MenuStyle.InkMuted, bold: true);
@@ -83,8 +83,17 @@ public static partial class MainMenuScene
         MenuUi.At(paint.rectTransform, 0f, 26f, ColumnWidth, 50f);
         var wheels = MenuUi.Button(column.transform, "Wheels", "Wheels", ButtonKind.Secondary, MenuIcon.Wheel, garageMenu.WheelButtonPressed, 20);
         MenuUi.At(wheels.rectTransform, 0f, 84f, ColumnWidth, 50f);
-        var mode = MenuUi.Button(column.transform, "Day Or Night", "Day or night", ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
+        if (!GameFeatures.Paint)
+            ComingSoon.Apply(paint);
+        if (!GameFeatures.Wheels)
+            ComingSoon.Apply(wheels);
+        var mode = MenuUi.Button(column.transform, "Day Or Night", ModeButtonCaption.DayText, ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
         MenuUi.At(mode.rectTransform, 0f, 142f, ColumnWidth, 50f);
+        var caption = mode.gameObject.AddComponent<ModeButtonCaption>();
+        caption.label = mode.GetComponentInChildren<Text>(includeInactive: true);
+        caption.icon = mode.transform.Children.Select(c => c.GetComponent<Image>()).FirstOrDefault(i => i != null);
+        caption.daySprite = MenuIcons.Get(MenuIcon.Sun);
+        caption.nightSprite = MenuIcons.Get(MenuIcon.Moon);
 
         var play = MenuUi.Button(ui, "Play", "Play", ButtonKind.Primary, MenuIcon.Play, null, 30);
         // The car on show is the one that will be driven, then the career panel opens.
@@ -115,6 +124,8 @@ public static partial class MainMenuScene
         MenuUi.At(text.rectTransform, 20f, 62f, 280f, 26f);
         var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
         MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 14f), new Vector2(40f, 40f));
+        // The back key closes the screen before anything else, as its close button does.
+        card.gameObject.AddComponent<UiPanel>().cancelButton = close;
         var content = MenuUi.Node(card.transform, "Content");
         content.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(-40f, -108f));
         return card.gameObject;

@@ -13,7 +13,7 @@ namespace CityDrive.Content.Settings;
 public static class SettingsScreen
 {
     public const float Width = 1120f;
-    public const float Height = 640f;
+    public const float Height = 544f;
     public const float RowHeight = 44f;
 
     public static readonly string[] Sections = ["Sound", "Graphics", "Display", "Controls"];
@@ -42,9 +42,9 @@ public static class SettingsScreen
                 SoundAndMusicController.Instance?.PlayButtonPressedSound();
                 screen.ShowPage(index);
             }, 20);
-            MenuUi.At(tabs[i].rectTransform, 40f + (i * 190f), 80f, 180f, 44f);
+            MenuUi.At(tabs[i].rectTransform, 40f + (i * 190f), 72f, 180f, 40f);
             var page = MenuUi.Node(panel.transform, "Page " + Sections[i]);
-            MenuUi.At(page, 40f, 140f, Width - 80f, Height - 230f);
+            MenuUi.At(page, 40f, 120f, Width - 80f, Height - 200f);
             pages[i] = page.gameObject;
         }
         screen.tabs = tabs;
@@ -83,7 +83,7 @@ public static class SettingsScreen
         BuildControls(screen, pages[3].transform, s);
 
         var close = MenuUi.Button(panel.transform, "Close", "Close", ButtonKind.Primary, MenuIcon.Check, screen.Close, 22);
-        MenuUi.Pin(close.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(220f, 52f));
+        MenuUi.Pin(close.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(220f, 48f));
         root.SetActive(false);
         return screen;
     }
@@ -114,7 +114,7 @@ public static class SettingsScreen
     {
         const float actionWidth = 170f;
         const float cell = 118f;
-        const float rowH = 30f;
+        const float rowH = 26f;
         var headers = new[] { "Action", "Key", "Key 2", "Gamepad", "Gamepad 2" };
         for (var c = 0; c < headers.Length; c++)
         {
@@ -136,24 +136,9 @@ public static class SettingsScreen
                 screen.bindings.Add(bound);
             }
         }
-        var prompt = MenuUi.Label(page, "Prompt", string.Empty, MenuStyle.SmallSize, MenuStyle.Accent, bold: true);
-        MenuUi.At(prompt.rectTransform, 0f, 24f + (12 * rowH) + 2f, 660f, 26f);
-        screen.prompt = prompt;
-        var swap = MenuUi.Node(page, "Swap Offer");
-        MenuUi.At(swap, 0f, 24f + (12 * rowH) + 2f, 660f, 30f);
-        var swapText = MenuUi.Label(swap.transform, "Text", string.Empty, MenuStyle.SmallSize, MenuStyle.Gold, bold: true);
-        MenuUi.At(swapText.rectTransform, 0f, 0f, 420f, 30f);
-        var yes = MenuUi.Button(swap.transform, "Swap", "Swap", ButtonKind.Primary, null, screen.AcceptSwap, 16);
-        MenuUi.At(yes.rectTransform, 430f, 0f, 110f, 30f);
-        var no = MenuUi.Button(swap.transform, "Keep", "Cancel", ButtonKind.Quiet, null, screen.CancelCapture, 16);
-        MenuUi.At(no.rectTransform, 548f, 0f, 110f, 30f);
-        swap.gameObject.SetActive(false);
-        screen.swapRow = swap.gameObject;
-        screen.swapText = swapText;
-
         // The other controls settings in a column on the right.
         var side = MenuUi.Node(page, "Driving Options");
-        MenuUi.At(side, 690f, 0f, 350f, 400f);
+        MenuUi.At(side, 690f, 0f, 350f, 344f);
         Row(screen, side.transform, 0, "Steering speed", () => Times(s().SteeringSensitivity), d => s().SteeringSensitivity += d * 0.25f, labelWidth: 150f);
         Row(screen, side.transform, 1, "Return speed", () => Times(s().SteeringReturn), d => s().SteeringReturn += d * 0.25f, labelWidth: 150f);
         Row(screen, side.transform, 2, "Camera", () => s().CameraView == CameraView.Far ? "Far chase" : "Close chase",
@@ -163,6 +148,22 @@ public static class SettingsScreen
         Row(screen, side.transform, 4, "On-screen controls", () => Touch[s().TouchControls], d => s().TouchControls = Wrap(s().TouchControls + d, 3), labelWidth: 150f);
         var reset = MenuUi.Button(side.transform, "Reset Controls", "Reset to defaults", ButtonKind.Secondary, MenuIcon.Back, screen.ResetBindings, 18);
         MenuUi.At(reset.rectTransform, 0f, (5 * RowHeight) + 10f, 350f, 46f);
+
+        // What the screen waits for, or the swap it offers, under the reset button.
+        var prompt = MenuUi.Label(side.transform, "Prompt", string.Empty, MenuStyle.SmallSize, MenuStyle.Accent, bold: true);
+        MenuUi.At(prompt.rectTransform, 0f, (5 * RowHeight) + 66f, 350f, 52f);
+        screen.prompt = prompt;
+        var swap = MenuUi.Node(side.transform, "Swap Offer");
+        MenuUi.At(swap, 0f, (5 * RowHeight) + 66f, 350f, 90f);
+        var swapText = MenuUi.Label(swap.transform, "Text", string.Empty, MenuStyle.SmallSize, MenuStyle.Gold, bold: true);
+        MenuUi.At(swapText.rectTransform, 0f, 0f, 350f, 48f);
+        var yes = MenuUi.Button(swap.transform, "Swap", "Swap", ButtonKind.Primary, null, screen.AcceptSwap, 16);
+        MenuUi.At(yes.rectTransform, 0f, 52f, 150f, 34f);
+        var no = MenuUi.Button(swap.transform, "Keep", "Cancel", ButtonKind.Quiet, null, screen.CancelCapture, 16);
+        MenuUi.At(no.rectTransform, 160f, 52f, 150f, 34f);
+        swap.gameObject.SetActive(false);
+        screen.swapRow = swap.gameObject;
+        screen.swapText = swapText;
     }
 
     private static void Volume(SettingsPanel screen, Transform page, int index, string label, Func<float> get, Action<float> set) =>

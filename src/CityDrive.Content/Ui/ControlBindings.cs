@@ -24,10 +24,10 @@ public static class ControlBindings
     {
         new(Driving, "Accelerate", Keys(b, InputAction.Accelerate), Pads(b, InputAction.Accelerate)),
         new(Driving, "Brake, reverse", Keys(b, InputAction.Brake), Pads(b, InputAction.Brake)),
-        new(Driving, "Steer left", Keys(b, InputAction.SteerLeft), Pads(b, InputAction.SteerLeft)),
-        new(Driving, "Steer right", Keys(b, InputAction.SteerRight), Pads(b, InputAction.SteerRight)),
+        new(Driving, "Steer", SteerKeys(b), SteerPads(b)),
         new(Driving, "Handbrake", Keys(b, InputAction.Handbrake), Pads(b, InputAction.Handbrake)),
         new(Driving, "Exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),
+        new(Driving, "Touch controls: automatic, shown, hidden", "T", None),
         new(Menus, "Press a button", Join("left mouse button", Keys(b, InputAction.Submit)), Pads(b, InputAction.Submit)),
         new(Menus, "Move between buttons", MoveKeys(b), MovePads(b)),
         new(Menus, "Back, exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),
@@ -102,6 +102,27 @@ public static class ControlBindings
     private static string Keys(InputBindings b, InputAction a) => Join(KeyOrEmpty(b.GetKey(a, 0)), KeyOrEmpty(b.GetKey(a, 1)));
 
     private static string Pads(InputBindings b, InputAction a) => Join(PadOrEmpty(b.GetPad(a, 0)), PadOrEmpty(b.GetPad(a, 1)));
+
+    /// <summary>"A / D, Left / Right": each slot's left and right keys as a pair.</summary>
+    private static string SteerKeys(InputBindings b) => Join(
+        Pair(KeyOrEmpty(b.GetKey(InputAction.SteerLeft, 0)), KeyOrEmpty(b.GetKey(InputAction.SteerRight, 0))),
+        Pair(KeyOrEmpty(b.GetKey(InputAction.SteerLeft, 1)), KeyOrEmpty(b.GetKey(InputAction.SteerRight, 1))));
+
+    /// <summary>"left stick, d-pad" where both directions of one stick or pad steer, else each pair.</summary>
+    private static string SteerPads(InputBindings b) => Join(
+        PadPair(b.GetPad(InputAction.SteerLeft, 0), b.GetPad(InputAction.SteerRight, 0)),
+        PadPair(b.GetPad(InputAction.SteerLeft, 1), b.GetPad(InputAction.SteerRight, 1)));
+
+    private static string PadPair(PadInput left, PadInput right) => (left, right) switch
+    {
+        (PadInput.LeftStickLeft, PadInput.LeftStickRight) => "left stick",
+        (PadInput.RightStickLeft, PadInput.RightStickRight) => "right stick",
+        (PadInput.DpadLeft, PadInput.DpadRight) => "d-pad",
+        _ => Pair(PadOrEmpty(left), PadOrEmpty(right)),
+    };
+
+    private static string Pair(string left, string right) =>
+        left.Length > 0 && right.Length > 0 ? left + " / " + right : left + right;
 
     private static string MoveKeys(InputBindings b)
     {

@@ -41,7 +41,7 @@ public static class SettingKeys
     /// <summary>Int: 0 km/h, 1 mph.</summary>
     public const string SpeedUnits = "SpeedUnits";
 
-    /// <summary>Int: 0 automatic (shown once the pointer drives), 1 always shown, 2 hidden.</summary>
+    /// <summary>Int: when the on-screen driving controls show. 0 automatic (default), 1 always, 2 never.</summary>
     public const string TouchControls = "TouchControls";
 
     /// <summary>Int: 0 normal, 1 fewer adverts, 2 none (only rewarded videos the player asks for).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Content.Settings;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.Kits.Ads;
 
 namespace CityDrive.Content.Tests.Settings;
 
@@ -125,5 +126,34 @@ public sealed class SettingsScreenTests : IDisposable
         host.Step();
         Tap(Key.Escape);
         Assert.NotNull(GameObject.Find("Exit Dialog"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void Every_page_fits_the_window_below_the_banner_strip(int width, int height)
+    {
+        // With a banner up, as the menus are laid out for.
+        Assert.True(HouseAdDisplay.Current.PlaceBanner(BannerPosition.BottomRight, "Test", HouseAdCreative.All[0], true, null).isOnScreen);
+        Click(Named("Settings"));
+        var panel = EngineObject.FindObjectOfType<SettingsPanel>()!;
+        var size = new Vector2(width, height);
+        host.Input.ScreenSize = size;
+        host.Step();
+        var strip = UiEventSystem.current!.ReservedTopPixels(size);
+        for (var page = 0; page < SettingsScreen.Sections.Length; page++)
+        {
+            panel.ShowPage(page);
+            host.Step();
+            foreach (var g in panel.GetComponentsInChildren<Graphic>().Where(g => g.gameObject.activeInHierarchy))
+            {
+                var r = g.rectTransform.GetScreenRect();
+                if (r.width <= 0f || r.height <= 0f || g.gameObject == panel.gameObject)
+                    continue;
+                Assert.True(r.y >= strip - 0.5f && r.yMax <= height + 0.5f && r.x >= -0.5f && r.xMax <= width + 0.5f,
+                    $"{g.gameObject.GetPath()} at {r} leaves the window below the {strip} px strip at {width}x{height}");
+            }
+        }
     }
 }
