@@ -74,7 +74,7 @@ internal sealed class GameplayDialogs
         Stack(MenuUi.Button(pausePanel.transform, "Restart", "RESTART", ButtonKind.Secondary, MenuIcon.Back, buttons.RestartButtonPressed, 24), 176f);
         Stack(MenuUi.Button(pausePanel.transform, "Home", "HOME", ButtonKind.Secondary, MenuIcon.Grid, buttons.HomeButtonPressed, 24), 256f);
         Settings.SettingsPanel? settings = null;
-        Stack(MenuUi.Button(pausePanel.transform, "Settings", "SETTINGS", ButtonKind.Secondary, MenuIcon.Gamepad, () =>
+        Stack(MenuUi.Button(pausePanel.transform, "Settings", "SETTINGS", ButtonKind.Secondary, MenuIcon.Gear, () =>
         {
             SoundAndMusicController.Instance?.PlayButtonPressedSound();
             settings ??= Settings.SettingsScreen.Build(canvas);

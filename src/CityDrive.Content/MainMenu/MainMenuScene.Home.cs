@@ -47,7 +47,7 @@ public static partial class MainMenuScene
         Settings.SettingsPanel? settings = null;
         foreach (var (name, label, icon, action) in new (string, string, MenuIcon, Action)[]
         {
-            ("Settings", "Settings", MenuIcon.Grid, () =>
+            ("Settings", "Settings", MenuIcon.Gear, () =>
             {
                 SoundAndMusicController.Instance?.PlayButtonPressedSound();
                 // Built on first use, over everything else on the menu.

@@ -108,7 +108,8 @@ public static class SettingsScreen
     /// <summary>"View 700 m, clutter 190 m, shadows on, ..." for the quality row.</summary>
     public static string Describe(QualityPreset p) =>
         $"View {p.ViewDistance:0} m  ·  clutter {p.ClutterDistance:0} m  ·  shadows {(p.Shadows ? "on" : "off")}  ·  "
-        + $"multisampling {(p.Multisampling ? "on (where the window has it)" : "off")}  ·  textures {p.Textures.ToString().ToLowerInvariant()}";
+        + $"multisampling {(p.Multisampling ? "on (where the window has it)" : "off")}  ·  resolution {p.ResolutionScale * 100f:0} %  ·  "
+        + $"textures {p.Textures.ToString().ToLowerInvariant()}";
 
     private static void BuildControls(SettingsPanel screen, Transform page, Func<GameSettings> s)
     {
