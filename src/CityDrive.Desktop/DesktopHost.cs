@@ -70,6 +70,7 @@ public sealed partial class DesktopHost
                 OpenParts();
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);
+                InstallSettings();
                 CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
                 if (options.Hour is { } hour)
                     CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
@@ -136,7 +137,7 @@ public sealed partial class DesktopHost
             if (Raylib.WindowShouldClose() || runtime.QuitRequested || StopRequested)
                 break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                WindowModes.ToggleFullscreen();
+                ToggleFullscreenKey();
             if (Raylib.IsWindowResized())
                 gpu.InvalidateRenderTargets();
 
@@ -147,8 +148,10 @@ public sealed partial class DesktopHost
             last = now;
 
             input.Read(runtime.Input.Device);
-            runtime.Step(dt);
+            if (!HoldForFocus())
+                runtime.Step(dt);
             UpdateParts();
+            ApplySettings();
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
@@ -156,8 +159,15 @@ public sealed partial class DesktopHost
             renderer.Render(runtime);
             DrawParts();
             // The error line is in the log (and on stderr); the exit code tells a script.
-            if (lastFrame && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
-                exitCode = 1;
+            if (lastFrame && options.ScreenshotPath != null)
+            {
+                if (!SaveScreenshot(options.ScreenshotPath))
+                    exitCode = 1;
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(NextScreenshotPath());
+            }
             Raylib.EndDrawing();
 
             frame++;

@@ -128,7 +128,7 @@ public sealed partial class GamePlayController
     {
         if (speedText == null)
             return;
-        var tenths = (long)Math.Round(CarSpeed() * 10.0, MidpointRounding.AwayFromZero);
+        var tenths = (long)Math.Round(GameSettings.Current.ToShownSpeed(CarSpeed()) * 10.0, MidpointRounding.AwayFromZero);
         if (tenths == shownSpeedTenths)
             return;
         shownSpeedTenths = tenths;
