@@ -165,6 +165,7 @@ public static class GameplayBench
             double Ms(int i, int frames) => split[i] * 1000.0 / Stopwatch.Frequency / frames;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
                 + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+            Console.WriteLine($"    culling: {st.CulledChunks} chunks and {st.CulledTiles} tiles out of view, {st.OccludedTiles} tiles hidden behind {st.Occluders} occluders, {st.IndexUploads} index uploads, {st.CullMilliseconds:0.00} ms");
             Console.WriteLine($"    per frame: step {Ms(0, r.Frames):0.00} ms, world {Ms(1, r.Frames):0.00} ms, interface {Ms(2, r.Frames):0.00} ms, present {Ms(3, r.Frames):0.00} ms; the main thread busy {cpuNs / 1e6 / r.Frames:0.00} ms");
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without

@@ -31,8 +31,34 @@ public sealed class RenderStats
     /// <summary>How often the static batches were rebuilt since the renderer started.</summary>
     public int StaticRebuilds { get; internal set; }
 
+    /// <summary>Static chunks left out whole by layer, distance or view in the last frame (all cameras).</summary>
+    public int CulledChunks { get; internal set; }
+
+    /// <summary>Ground tiles of drawn chunks left out as out of view or past their distance.</summary>
+    public int CulledTiles { get; internal set; }
+
+    /// <summary>Tiles (or whole chunks) left out as hidden behind occluders.</summary>
+    public int OccludedTiles { get; internal set; }
+
+    /// <summary>Occluder boxes drawn into occlusion buffers.</summary>
+    public int Occluders { get; internal set; }
+
+    /// <summary>Times a chunk's index buffer was rewritten to hold another set of tiles.</summary>
+    public int IndexUploads { get; internal set; }
+
+    /// <summary>Stopwatch ticks spent culling static geometry (occlusion buffers included).</summary>
+    public long CullTicks { get; internal set; }
+
+    public double CullMilliseconds => CullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     internal void BeginFrame()
     {
+        CulledChunks = 0;
+        CulledTiles = 0;
+        OccludedTiles = 0;
+        Occluders = 0;
+        IndexUploads = 0;
+        CullTicks = 0;
         Cameras = 0;
         DrawCalls = 0;
         Triangles = 0;

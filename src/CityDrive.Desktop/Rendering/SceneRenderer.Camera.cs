@@ -110,6 +110,7 @@ public sealed partial class SceneRenderer
         lastProgram = null;
 
         Rlgl.EnableDepthTest();
+        BeginOcclusion(cam, camPos, frustum, aspect, reach);
         Collect(cam, frustum, camPos, reach);
 
         // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
@@ -184,10 +185,18 @@ public sealed partial class SceneRenderer
         transparent.Clear();
         var mask = cam.cullingMask;
         var chunks = batcher.Chunks;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, LayerReach(cam, c.Layer, reach)) || !frustum.Intersects(c.Gpu.Bounds))
+            var layerReach = LayerReach(cam, c.Layer, reach);
+            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, layerReach) || !frustum.Intersects(c.Gpu.Bounds))
+            {
+                Stats.CulledChunks++;
+                continue;
+            }
+            var triangles = VisibleTriangles(c, frustum, camPos, layerReach);
+            if (triangles == 0)
                 continue;
             var item = new DrawItem
             {
@@ -196,9 +205,11 @@ public sealed partial class SceneRenderer
                 World = Matrix4x4.Identity,
                 Bounds = c.Gpu.Bounds,
                 Distance = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center),
+                Triangles = triangles,
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);
         }
+        Stats.CullTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         mergeable.Clear();
         for (var k = 0; k < dynamics.Count; k++)
         {
@@ -290,7 +301,7 @@ public sealed partial class SceneRenderer
         }
         if (item.Chunk != null)
         {
-            Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
+            Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Triangles);
             return;
         }
         foreach (var c in item.Mesh!.Chunks)

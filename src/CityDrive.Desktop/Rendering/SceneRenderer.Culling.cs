@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Numerics;
+using CityDrive.Engine;
+using Raylib_cs;
+using Camera = CityDrive.Engine.Camera;
+
+namespace CityDrive.Desktop.Rendering;
+
+public sealed partial class SceneRenderer
+{
+    // raylib's slot of a mesh's index buffer.
+    private const int IndexSlot = 6;
+
+    /// <summary>Occluders further than this are not drawn into the occlusion buffer (small on screen, little to hide).</summary>
+    public const float OccluderDistance = 400f;
+
+    private readonly OcclusionBuffer occlusion = new();
+    private readonly List<Bounds> occluderBoxes = new(1024);
+    private readonly List<int> runs = new(256);
+    private ushort[] indexScratch = new ushort[4096];
+    private int occluderWorldVersion = -1;
+    private int occluderBoxVersion = -1;
+    private bool occluding;
+
+    /// <summary>
+    /// Leave out static geometry hidden behind the scene's occluders (buildings) in perspective cameras. The picture
+    /// stays the same; off, everything in view is drawn.
+    /// </summary>
+    public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>
+    /// Cull merged static chunks by the small ground tiles they are made of, drawing only the tiles in view (or not
+    /// hidden) in the chunk's one draw; off, a chunk is drawn whole or not at all.
+    /// </summary>
+    public bool TileCulling { get; set; } = true;
+
+    /// <summary>Puts every static chunk's whole index list back (for drawing the chunks with raylib's own calls).</summary>
+    internal void RestoreStaticIndices()
+    {
+        foreach (var c in batcher.Chunks)
+        {
+            runs.Clear();
+            runs.Add(0);
+            runs.Add(c.Gpu.TriangleCount * 3);
+            if (!SameRuns(c))
+                Upload(c, c.Gpu.TriangleCount * 3);
+        }
+    }
+
+    /// <summary>Starts the occlusion buffer for a camera, or turns occlusion off for it when it cannot use one.</summary>
+    private void BeginOcclusion(Camera cam, Vector3 camPos, in Frustum frustum, float aspect, float reach)
+    {
+        occluding = false;
+        if (!OcclusionCulling || cam.orthographic || renderWorld == null)
+            return;
+        var t0 = Stopwatch.GetTimestamp();
+        GatherOccluders(renderWorld);
+        if (occluderBoxes.Count == 0)
+            return;
+        occlusion.Begin(viewProjection, camPos, cam.nearClipPlane, aspect);
+        var limit = MathF.Min(OccluderDistance, reach);
+        foreach (var box in occluderBoxes)
+        {
+            if (BeyondReach(box, camPos, limit) || !frustum.Intersects(box))
+                continue;
+            occlusion.AddOccluder(box);
+        }
+        occluding = occlusion.Occluders > 0;
+        Stats.Occluders += occlusion.Occluders;
+        Stats.CullTicks += Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>The boxes of every occluder set, gathered again only when a set joined, left or changed.</summary>
+    private void GatherOccluders(RenderWorld world)
+    {
+        var sets = world.Occluders;
+        var version = 0;
+        foreach (var s in sets)
+            version = unchecked((version * 31) + s.version);
+        if (world.OccluderSetVersion == occluderWorldVersion && version == occluderBoxVersion)
+            return;
+        occluderWorldVersion = world.OccluderSetVersion;
+        occluderBoxVersion = version;
+        occluderBoxes.Clear();
+        foreach (var s in sets)
+        {
+            foreach (var b in s.Boxes)
+                occluderBoxes.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// How many of a static chunk's triangles this camera sees, tile by tile, with the chunk's index buffer set to hold
+    /// just those (uploaded only when the set changed). 0: nothing to draw.
+    /// </summary>
+    private int VisibleTriangles(StaticChunk c, in Frustum frustum, Vector3 camPos, float layerReach)
+    {
+        var pieces = c.Gpu.Pieces;
+        var all = c.Gpu.TriangleCount * 3;
+        runs.Clear();
+        if (!TileCulling || pieces == null)
+        {
+            if (occluding && occlusion.IsHidden(c.Gpu.Bounds))
+            {
+                Stats.OccludedTiles++;
+                return 0;
+            }
+            runs.Add(0);
+            runs.Add(all);
+        }
+        else
+        {
+            foreach (var p in pieces)
+            {
+                if (BeyondReach(p.Bounds, camPos, layerReach) || !frustum.Intersects(p.Bounds))
+                {
+                    Stats.CulledTiles++;
+                    continue;
+                }
+                if (occluding && occlusion.IsHidden(p.Bounds))
+                {
+                    Stats.OccludedTiles++;
+                    continue;
+                }
+                var n = runs.Count;
+                if (n > 0 && runs[n - 2] + runs[n - 1] == p.FirstIndex)
+                    runs[n - 1] += p.IndexCount;
+                else
+                {
+                    runs.Add(p.FirstIndex);
+                    runs.Add(p.IndexCount);
+                }
+            }
+        }
+        var count = 0;
+        for (var i = 1; i < runs.Count; i += 2)
+            count += runs[i];
+        if (count > 0 && !SameRuns(c))
+            Upload(c, count);
+        return count / 3;
+    }
+
+    private bool SameRuns(StaticChunk c)
+    {
+        if (c.UploadedRuns * 2 != runs.Count)
+            return false;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            if (c.Uploaded[i] != runs[i])
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Packs the chunk's visible runs of its original indices (raylib keeps them) to the front of its index buffer.</summary>
+    private unsafe void Upload(StaticChunk c, int count)
+    {
+        if (indexScratch.Length < count)
+            indexScratch = new ushort[Math.Max(count, indexScratch.Length * 2)];
+        var src = c.Gpu.Mesh.Indices;
+        var at = 0;
+        for (var i = 0; i < runs.Count; i += 2)
+        {
+            new ReadOnlySpan<ushort>(src + runs[i], runs[i + 1]).CopyTo(indexScratch.AsSpan(at));
+            at += runs[i + 1];
+        }
+        // Binding an index buffer binds it into the vertex array in use: leave that array alone.
+        Rlgl.DisableVertexArray();
+        fixed (ushort* p = indexScratch)
+            Rlgl.UpdateVertexBufferElements(c.Gpu.Mesh.VboId[IndexSlot], p, count * sizeof(ushort), 0);
+        if (c.Uploaded.Length < runs.Count)
+            c.Uploaded = new int[Math.Max(runs.Count, c.Uploaded.Length * 2)];
+        runs.CopyTo(c.Uploaded);
+        c.UploadedRuns = runs.Count / 2;
+        Stats.IndexUploads++;
+    }
+}
