@@ -22,6 +22,12 @@ internal sealed class OcclusionBuffer
     private readonly Vector3[] planes = new Vector3[3];
     private readonly Vector3[] edges = new Vector3[8];
     private float[] depth = Array.Empty<float>();
+
+    // The farthest depth of each block of cells, so a hidden box is confirmed a block at a time.
+    private const int Block = 8;
+    private float[] coarse = Array.Empty<float>();
+    private int coarseWidth;
+    private bool coarseValid;
     private Matrix4x4 viewProjection;
     private Vector3 eye;
     private float near;
@@ -45,6 +51,7 @@ internal sealed class OcclusionBuffer
         eye = eyePosition;
         near = MathF.Max(1e-3f, nearPlane);
         Occluders = 0;
+        coarseValid = false;
     }
 
     /// <summary>Depth stored at a cell (infinity where nothing covers it wholly); for tests.</summary>
@@ -107,22 +114,28 @@ internal sealed class OcclusionBuffer
         for (var y = y0; y <= y1; y++)
         {
             var cy = y + 0.5f;
+            // The row's run of whole cells: each edge bounds the cell centres from one side.
+            var from = (float)x0;
+            var to = (float)x1;
+            for (var i = 0; i < n && from <= to; i++)
+            {
+                var e = edges[i];
+                var rest = (e.Y * cy) + e.Z;
+                if (e.X > 1e-9f)
+                    from = MathF.Max(from, MathF.Ceiling((-rest / e.X) - 0.5f));
+                else if (e.X < -1e-9f)
+                    to = MathF.Min(to, MathF.Floor((-rest / e.X) - 0.5f));
+                else if (rest < 0f)
+                    to = from - 1f;
+            }
+            if (from > to)
+                continue;
             var row = y * Width;
-            for (var x = x0; x <= x1; x++)
+            var xa = (int)from;
+            var xb = (int)to;
+            for (var x = xa; x <= xb; x++)
             {
                 var cx = x + 0.5f;
-                var inside = true;
-                for (var i = 0; i < n; i++)
-                {
-                    var e = edges[i];
-                    if ((e.X * cx) + (e.Y * cy) + e.Z < 0f)
-                    {
-                        inside = false;
-                        break;
-                    }
-                }
-                if (!inside)
-                    continue;
                 var inv = float.MaxValue;
                 for (var k = 0; k < p; k++)
                 {
@@ -136,6 +149,7 @@ internal sealed class OcclusionBuffer
                     depth[row + x] = d;
             }
         }
+        coarseValid = false;
         Occluders++;
         return true;
     }
@@ -166,16 +180,54 @@ internal sealed class OcclusionBuffer
         // Off screen altogether: the frustum decides, not this.
         if (x0 > x1 || y0 > y1)
             return false;
-        for (var y = y0; y <= y1; y++)
+        if (!coarseValid)
+            BuildCoarse();
+        for (var by = y0 / Block; by <= y1 / Block; by++)
         {
-            var row = y * Width;
-            for (var x = x0; x <= x1; x++)
+            for (var bx = x0 / Block; bx <= x1 / Block; bx++)
             {
-                if (depth[row + x] >= nearest)
-                    return false;
+                if (coarse[(by * coarseWidth) + bx] < nearest)
+                    continue;
+                var ya = Math.Max(y0, by * Block);
+                var yb = Math.Min(y1, (by * Block) + Block - 1);
+                var xa = Math.Max(x0, bx * Block);
+                var xb = Math.Min(x1, (bx * Block) + Block - 1);
+                for (var y = ya; y <= yb; y++)
+                {
+                    var row = y * Width;
+                    for (var x = xa; x <= xb; x++)
+                    {
+                        if (depth[row + x] >= nearest)
+                            return false;
+                    }
+                }
             }
         }
         return true;
+    }
+
+    private void BuildCoarse()
+    {
+        coarseWidth = (Width + Block - 1) / Block;
+        var rows = (Height + Block - 1) / Block;
+        if (coarse.Length < coarseWidth * rows)
+            coarse = new float[coarseWidth * rows];
+        for (var by = 0; by < rows; by++)
+        {
+            for (var bx = 0; bx < coarseWidth; bx++)
+            {
+                var far = 0f;
+                var yb = Math.Min(Height, (by + 1) * Block);
+                var xb = Math.Min(Width, (bx + 1) * Block);
+                for (var y = by * Block; y < yb; y++)
+                {
+                    for (var x = bx * Block; x < xb; x++)
+                        far = MathF.Max(far, depth[(y * Width) + x]);
+                }
+                coarse[(by * coarseWidth) + bx] = far;
+            }
+        }
+        coarseValid = true;
     }
 
     /// <summary>Corners to buffer cells; false when any reaches the near plane.</summary>

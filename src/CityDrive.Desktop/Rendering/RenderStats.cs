@@ -40,6 +40,9 @@ public sealed class RenderStats
     /// <summary>Tiles (or whole chunks) left out as hidden behind occluders.</summary>
     public int OccludedTiles { get; internal set; }
 
+    /// <summary>Moving meshes left out as hidden behind occluders.</summary>
+    public int OccludedDynamic { get; internal set; }
+
     /// <summary>Occluder boxes drawn into occlusion buffers.</summary>
     public int Occluders { get; internal set; }
 
@@ -49,6 +52,9 @@ public sealed class RenderStats
     /// <summary>Stopwatch ticks spent culling static geometry (occlusion buffers included).</summary>
     public long CullTicks { get; internal set; }
 
+    /// <summary>The part of <see cref="CullTicks"/> spent drawing occluders.</summary>
+    public long OcclusionTicks { get; internal set; }
+
     public double CullMilliseconds => CullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     internal void BeginFrame()
@@ -56,9 +62,11 @@ public sealed class RenderStats
         CulledChunks = 0;
         CulledTiles = 0;
         OccludedTiles = 0;
+        OccludedDynamic = 0;
         Occluders = 0;
         IndexUploads = 0;
         CullTicks = 0;
+        OcclusionTicks = 0;
         Cameras = 0;
         DrawCalls = 0;
         Triangles = 0;

@@ -217,6 +217,12 @@ public sealed partial class SceneRenderer
             if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, LayerReach(cam, d.Layer, reach))
                 || !frustum.Intersects(d.WorldBounds))
                 continue;
+            // A car round the corner, behind a block.
+            if (occluding && occlusion.IsHidden(d.WorldBounds))
+            {
+                Stats.OccludedDynamic++;
+                continue;
+            }
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
             var mats = d.Renderer.sharedMaterials;
             if (mats.Length == 1 && mats[0] is { isTransparent: false } only && DynamicBatcher.CanMerge(d.Mesh))
@@ -316,7 +322,8 @@ public sealed partial class SceneRenderer
         var any = false;
         foreach (var s in shadows)
         {
-            if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds))
+            if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds)
+                || (occluding && occlusion.IsHidden(s.Bounds)))
                 continue;
             if (!any || !merger.Fits(4, 6))
             {

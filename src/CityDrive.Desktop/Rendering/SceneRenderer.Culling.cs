@@ -67,7 +67,9 @@ public sealed partial class SceneRenderer
         }
         occluding = occlusion.Occluders > 0;
         Stats.Occluders += occlusion.Occluders;
-        Stats.CullTicks += Stopwatch.GetTimestamp() - t0;
+        var spent = Stopwatch.GetTimestamp() - t0;
+        Stats.CullTicks += spent;
+        Stats.OcclusionTicks += spent;
     }
 
     /// <summary>The boxes of every occluder set, gathered again only when a set joined, left or changed.</summary>
