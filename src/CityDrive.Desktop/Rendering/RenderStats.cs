@@ -31,6 +31,9 @@ public sealed class RenderStats
     /// <summary>How often the static batches were rebuilt since the renderer started.</summary>
     public int StaticRebuilds { get; internal set; }
 
+    /// <summary>How long the last rebuild of the static batches took (a scene's first frame waits for it).</summary>
+    public double LastRebuildMilliseconds { get; internal set; }
+
     /// <summary>Static chunks left out whole by layer, distance or view in the last frame (all cameras).</summary>
     public int CulledChunks { get; internal set; }
 
