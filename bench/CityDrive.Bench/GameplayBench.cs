@@ -163,34 +163,46 @@ public static class GameplayBench
                 Save(runtime, renderer, ui, picture);
             double Ms(int i, int frames) => split[i] * 1000.0 / Stopwatch.Frequency / frames;
 
-            // Culling on and off in alternating rounds while the car drives on, so both see the same streets and the
-            // same load on a shared machine; per round and the median of each.
-            var round = Math.Max(2.0, seconds / 3.0);
-            var rounds = new List<Round>();
-            for (var i = 0; i < 6; i++)
+            Round Measure(bool on, double secs)
             {
-                var on = i % 2 == 0;
                 renderer.TileCulling = on;
                 renderer.OcclusionCulling = on;
                 Array.Clear(split);
                 cpuNs = 0;
                 cull = default;
-                var r = FrameTimer.Measure(Frame, round);
-                var st = renderer.Stats;
+                var r = FrameTimer.Measure(Frame, secs);
                 var n = r.Frames;
-                var x = new Round(on, r.Fps, Ms(0, n), cull.Ticks * 1000.0 / Stopwatch.Frequency / n, Ms(1, n), Ms(2, n), Ms(3, n), cpuNs / 1e6 / n,
+                return new Round(on, r.Fps, Ms(0, n), cull.Ticks * 1000.0 / Stopwatch.Frequency / n, Ms(1, n), Ms(2, n), Ms(3, n), cpuNs / 1e6 / n,
                     cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, r.BytesPerFrame);
-                rounds.Add(x);
-                Console.WriteLine($"  round {(i / 2) + 1}, culling {(on ? "on " : "off")}: {x}");
-                if (i == 4)
-                    Console.WriteLine($"    last frame: {st.Occluders} occluders drawn in {st.OcclusionTicks * 1000.0 / Stopwatch.Frequency:0.00} ms of {st.CullMilliseconds:0.00} ms culling, {st.IndexUploads} index uploads");
-                    Console.WriteLine($"    {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
             }
-            foreach (var on in new[] { true, false })
+
+            void Alternate(string what, double secs)
             {
-                var m = Round.Median(rounds.Where(x => x.On == on).ToList());
-                Console.WriteLine($"  desktop, culling {(on ? "on " : "off")}, median of 3 rounds: {m}");
+                var rounds = new List<Round>();
+                for (var i = 0; i < 6; i++)
+                {
+                    var on = i % 2 == 0;
+                    var x = Measure(on, secs);
+                    rounds.Add(x);
+                    Console.WriteLine($"  {what}, round {(i / 2) + 1}, culling {(on ? "on " : "off")}: {x}");
+                    if (on && i == 4)
+                    {
+                        var st = renderer.Stats;
+                        Console.WriteLine($"    its last frame: {st.Occluders} occluders drawn in {st.OcclusionTicks * 1000.0 / Stopwatch.Frequency:0.00} ms of {st.CullMilliseconds:0.00} ms culling, "
+                            + $"{st.IndexUploads} index uploads; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
+                    }
+                }
+                foreach (var on in new[] { true, false })
+                    Console.WriteLine($"  {what}, culling {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(rounds.Where(x => x.On == on).ToList())}");
             }
+
+            // Culling on and off in alternating rounds, so both meet the same load on a shared machine: first one
+            // frame held (the same view in every run, so figures compare across runs), then with the car driving on.
+            var round = Math.Max(2.0, seconds / 3.0);
+            step = false;
+            Alternate("held frame", round);
+            step = true;
+            Alternate("driving", round);
             renderer.TileCulling = true;
             renderer.OcclusionCulling = true;
 
