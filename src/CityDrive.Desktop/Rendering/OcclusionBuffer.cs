@@ -14,7 +14,6 @@ internal sealed class OcclusionBuffer
 {
     public const int DefaultWidth = 160;
 
-    private readonly Vector3[] corners = new Vector3[8];
     private readonly Vector2[] screen = new Vector2[8];
     private readonly float[] invW = new float[8];
     private readonly Vector2[] sorted = new Vector2[8];
@@ -234,12 +233,22 @@ internal sealed class OcclusionBuffer
     private bool Project(in Bounds box)
     {
         var lo = box.min;
-        var hi = box.max;
+        var size = box.max - lo;
+        // A corner's clip position is the low corner's plus a share of each edge's: three adds instead of a product.
+        ref readonly var m = ref viewProjection;
+        var origin = Vector4.Transform(new Vector4(lo, 1f), m);
+        var ex = new Vector4(m.M11, m.M12, m.M13, m.M14) * size.X;
+        var ey = new Vector4(m.M21, m.M22, m.M23, m.M24) * size.Y;
+        var ez = new Vector4(m.M31, m.M32, m.M33, m.M34) * size.Z;
         for (var i = 0; i < 8; i++)
         {
-            var c = new Vector3((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z);
-            corners[i] = c;
-            var clip = Vector4.Transform(new Vector4(c, 1f), viewProjection);
+            var clip = origin;
+            if ((i & 1) != 0)
+                clip += ex;
+            if ((i & 2) != 0)
+                clip += ey;
+            if ((i & 4) != 0)
+                clip += ez;
             if (!(clip.W > near))
                 return false;
             var inv = 1f / clip.W;

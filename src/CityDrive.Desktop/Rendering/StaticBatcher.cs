@@ -12,7 +12,7 @@ namespace CityDrive.Desktop.Rendering;
 internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of the square ground cells a batch may span, in metres.</summary>
-    public const float CellSize = 320f;
+    public const float CellSize = 640f;
 
     /// <summary>The smallest cell a short cull distance asks for.</summary>
     public const float MinCellSize = 40f;
@@ -202,9 +202,11 @@ internal sealed class StaticBatcher : IDisposable
         var splitOrder = new List<(int, int)>();
         foreach (var piece in pieces)
         {
-            if (piece.Triangles == null)
+            var wb = piece.Mesh.bounds.Transformed(piece.World);
+            // An object small enough goes whole; a bigger one (a block of the city merged by its maker) by triangle.
+            if (piece.Triangles == null && wb.size.X <= TileSize * 1.5f && wb.size.Z <= TileSize * 1.5f)
             {
-                var c = piece.Mesh.bounds.Transformed(piece.World).center;
+                var c = wb.center;
                 AddTile(tiles, order, ((int)MathF.Floor(c.X / TileSize), (int)MathF.Floor(c.Z / TileSize)), piece);
                 continue;
             }
