@@ -15,11 +15,8 @@ public sealed partial class SceneRenderer
     public const float OccluderDistance = 400f;
 
     private readonly OcclusionBuffer occlusion = new();
-    private readonly List<Bounds> occluderBoxes = new(1024);
     private readonly List<int> runs = new(256);
     private ushort[] indexScratch = new ushort[4096];
-    private int occluderWorldVersion = -1;
-    private int occluderBoxVersion = -1;
     private bool occluding;
 
     /// <summary>
@@ -51,44 +48,31 @@ public sealed partial class SceneRenderer
     private void BeginOcclusion(Camera cam, Vector3 camPos, in Frustum frustum, float aspect, float reach)
     {
         occluding = false;
-        if (!OcclusionCulling || cam.orthographic || renderWorld == null)
+        if (!OcclusionCulling || cam.orthographic || renderWorld == null || renderWorld.Occluders.Length == 0)
             return;
         var t0 = Stopwatch.GetTimestamp();
-        GatherOccluders(renderWorld);
-        if (occluderBoxes.Count == 0)
-            return;
         occlusion.Begin(viewProjection, camPos, cam.nearClipPlane, aspect);
-        var limit = MathF.Min(OccluderDistance, reach);
-        foreach (var box in occluderBoxes)
+        foreach (var set in renderWorld.Occluders)
         {
-            if (BeyondReach(box, camPos, limit) || !frustum.Intersects(box))
+            // An occluder hides only while its own layer is drawn there: past the layer's distance it is not on screen.
+            var layer = set.gameObject.layer;
+            if ((cam.cullingMask & (1 << layer)) == 0)
                 continue;
-            occlusion.AddOccluder(box);
+            var limit = MathF.Min(OccluderDistance, LayerReach(cam, layer, reach));
+            var boxes = set.Boxes;
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                var box = boxes[i];
+                if (BeyondReach(box, camPos, limit) || !frustum.Intersects(box))
+                    continue;
+                occlusion.AddOccluder(box);
+            }
         }
         occluding = occlusion.Occluders > 0;
         Stats.Occluders += occlusion.Occluders;
         var spent = Stopwatch.GetTimestamp() - t0;
         Stats.CullTicks += spent;
         Stats.OcclusionTicks += spent;
-    }
-
-    /// <summary>The boxes of every occluder set, gathered again only when a set joined, left or changed.</summary>
-    private void GatherOccluders(RenderWorld world)
-    {
-        var sets = world.Occluders;
-        var version = 0;
-        foreach (var s in sets)
-            version = unchecked((version * 31) + s.version);
-        if (world.OccluderSetVersion == occluderWorldVersion && version == occluderBoxVersion)
-            return;
-        occluderWorldVersion = world.OccluderSetVersion;
-        occluderBoxVersion = version;
-        occluderBoxes.Clear();
-        foreach (var s in sets)
-        {
-            foreach (var b in s.Boxes)
-                occluderBoxes.Add(b);
-        }
     }
 
     /// <summary>
