@@ -189,7 +189,7 @@ public static class GameplayBench
                     {
                         var st = renderer.Stats;
                         Console.WriteLine($"    its last frame: {st.Occluders} occluders drawn in {st.OcclusionTicks * 1000.0 / Stopwatch.Frequency:0.00} ms of {st.CullMilliseconds:0.00} ms culling, "
-                            + $"{st.IndexUploads} index uploads; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
+                            + $"{st.IndexUploads} index uploads; {st.StaticDraws} of {st.DrawCalls} draws static, {st.Shadows} shadows; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
                     }
                 }
                 foreach (var on in new[] { true, false })

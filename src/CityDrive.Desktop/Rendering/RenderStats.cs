@@ -10,6 +10,9 @@ public sealed class RenderStats
 
     public long Triangles { get; internal set; }
 
+    /// <summary>The part of <see cref="DrawCalls"/> that drew merged static chunks.</summary>
+    public int StaticDraws { get; internal set; }
+
     /// <summary>Merged static chunks that exist (drawn or not).</summary>
     public int StaticChunks { get; internal set; }
 
@@ -72,6 +75,7 @@ public sealed class RenderStats
         OcclusionTicks = 0;
         Cameras = 0;
         DrawCalls = 0;
+        StaticDraws = 0;
         Triangles = 0;
         Shadows = 0;
         LocalLights = 0;

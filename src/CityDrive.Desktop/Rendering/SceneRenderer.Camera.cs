@@ -307,6 +307,7 @@ public sealed partial class SceneRenderer
         }
         if (item.Chunk != null)
         {
+            Stats.StaticDraws++;
             Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Triangles);
             return;
         }
