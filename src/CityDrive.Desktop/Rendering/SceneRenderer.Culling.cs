@@ -31,6 +31,22 @@ public sealed partial class SceneRenderer
     /// </summary>
     public bool TileCulling { get; set; } = true;
 
+    /// <summary>Sizes the scratch lists for the biggest chunk once per rebuild, so culling allocates nothing per frame.</summary>
+    private void SizeCullingBuffers()
+    {
+        var indices = 0;
+        var pieces = 1;
+        foreach (var c in batcher.Chunks)
+        {
+            indices = Math.Max(indices, c.Gpu.TriangleCount * 3);
+            pieces = Math.Max(pieces, c.Gpu.Pieces?.Length ?? 1);
+        }
+        if (indexScratch.Length < indices)
+            indexScratch = new ushort[indices];
+        if (runs.Capacity < pieces * 2)
+            runs.Capacity = pieces * 2;
+    }
+
     /// <summary>Puts every static chunk's whole index list back (for drawing the chunks with raylib's own calls).</summary>
     internal void RestoreStaticIndices()
     {
@@ -155,7 +171,7 @@ public sealed partial class SceneRenderer
         fixed (ushort* p = indexScratch)
             Rlgl.UpdateVertexBufferElements(c.Gpu.Mesh.VboId[IndexSlot], p, count * sizeof(ushort), 0);
         if (c.Uploaded.Length < runs.Count)
-            c.Uploaded = new int[Math.Max(runs.Count, c.Uploaded.Length * 2)];
+            c.Uploaded = new int[runs.Count];
         runs.CopyTo(c.Uploaded);
         c.UploadedRuns = runs.Count / 2;
         Stats.IndexUploads++;

@@ -100,6 +100,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             Stats.StaticRebuilds = batcher.Rebuilds;
             Stats.LastRebuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            SizeCullingBuffers();
         }
         Stats.StaticChunks = batcher.Chunks.Count;
         Stats.StaticRenderers = batcher.StaticRendererCount;
