@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["glcost"] = GlCostBench.Run,
     ["soak"] = SoakBench.Run,
     ["quality"] = QualityBench.Run,
+    ["switch"] = SwitchBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

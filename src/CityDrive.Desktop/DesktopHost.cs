@@ -66,7 +66,7 @@ public sealed partial class DesktopHost
             try
             {
                 gpu = new GpuResources();
-                renderer = new SceneRenderer(gpu);
+                renderer = new SceneRenderer(gpu) { OcclusionCulling = options.Culling, TileCulling = options.Culling };
                 OpenParts();
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);

@@ -99,7 +99,9 @@ public static partial class GameplayScene
             records[i] = built.Info;
             paths[i] = built.Path;
             chases[i] = built.Chase;
-            yield return 0.74f + (0.22f * (i + 1) / levels.Length);
+            // A few levels per loading frame: each takes a millisecond, a frame of the loading screen several.
+            if ((i + 1) % 5 == 0 || i + 1 == levels.Length)
+                yield return 0.74f + (0.22f * (i + 1) / levels.Length);
         }
         careerMode.SetActive(false);
 
