@@ -50,7 +50,7 @@ public static partial class MainMenuScene
         BuildTopBar(ui.transform, garage);
         BuildMainButtons(ui.transform, buttons, back, panels);
         BuildGarageButtons(ui.transform, garage, garageMenu, panels);
-        BuildScreens(ui.transform, garageMenu);
+        BuildScreens(ui.transform, garageMenu, garage, orbit, room, panels.NoCoins);
         BuildVehicleBrowser(ui.transform, garage, panels.NoCoins);
 
         back.ExitDialogue = panels.Exit;

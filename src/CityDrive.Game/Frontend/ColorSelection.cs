@@ -21,12 +21,10 @@ public sealed class ColorSelection : Behaviour
     /// <summary>Puts the sliders where the saved colour is (0, 0, 0 before any paint).</summary>
     public void setLastSavedSliderValues()
     {
-        if (redSlider != null)
-            redSlider.value = Saved(VehiclePaint.RedKey);
-        if (greenSlider != null)
-            greenSlider.value = Saved(VehiclePaint.GreenKey);
-        if (blueSlider != null)
-            blueSlider.value = Saved(VehiclePaint.BlueKey);
+        // Quietly: restoring the sliders is not a new paint job.
+        redSlider?.SetValueWithoutNotify(Saved(VehiclePaint.RedKey));
+        greenSlider?.SetValueWithoutNotify(Saved(VehiclePaint.GreenKey));
+        blueSlider?.SetValueWithoutNotify(Saved(VehiclePaint.BlueKey));
     }
 
     private static float Saved(string key)

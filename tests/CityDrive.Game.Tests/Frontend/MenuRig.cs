@@ -13,9 +13,9 @@ namespace CityDrive.Game.Tests.Frontend;
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
-    public MenuRig(Action<PreferencesStore>? seed = null)
+    public MenuRig(Action<PreferencesStore>? seed = null, PreferencesStore? store = null)
     {
-        Host = new HeadlessHost(r =>
+        Host = new HeadlessHost(registerScenes: r =>
         {
             GameScenes.RegisterAll(r);
             foreach (var scene in new[] { GameConstants.Gameplay, GameConstants.GameplayParking })
@@ -23,7 +23,7 @@ internal sealed class MenuRig : IDisposable
                 if (!r.Contains(scene))
                     r.Register(scene, static () => new GameObject("GameplayStandIn").AddComponent<GameplayStandIn>());
             }
-        });
+        }, prefs: store);
         Host.Runtime.RethrowExceptions = true;
         seed?.Invoke(Host.Prefs);
         Host.LoadScene(GameConstants.Splash);
