@@ -27,7 +27,6 @@ public static partial class MainMenuScene
     };
 
     private const float CardWidth = 330f;
-    private const float CardRight = Margin + ColumnWidth + 16f;
 
     private static GameObject PaintScreen(Transform ui, CustomMainMenuButtons garageMenu)
     {
@@ -161,18 +160,18 @@ public static partial class MainMenuScene
         return card.gameObject;
     }
 
-    /// <summary>A customisation card beside the garage menu, sliding in from the right, with its title and close button.</summary>
+    /// <summary>A customisation card in the place of the main-menu buttons, sliding in from the left, with its title and close button.</summary>
     private static RectTransform CustomCard(Transform ui, string name, string title, MenuIcon icon, float height, CustomMainMenuButtons garageMenu)
     {
         var card = MenuUi.Panel(ui, name, MenuStyle.Panel);
-        MenuUi.Pin(card, TopRight, new Vector2(-CardRight, ColumnTop + 26f), new Vector2(CardWidth, height));
+        MenuUi.At(card, Margin, ColumnTop, CardWidth, height);
         var glyph = MenuUi.Icon(card.transform, icon, MenuStyle.Accent);
         MenuUi.At(glyph.rectTransform, 18f, 16f, 32f, 32f);
         var heading = MenuUi.Label(card.transform, "Title", title, MenuStyle.HeadingSize, MenuStyle.Ink, bold: true);
         MenuUi.At(heading.rectTransform, 60f, 12f, 190f, 38f);
         var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
         MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 10f), new Vector2(40f, 40f));
-        Slide(card, SlideType.FromRight);
+        Slide(card, SlideType.FromLeft);
         return card;
     }
 

@@ -88,11 +88,15 @@ public static partial class MainMenuScene
         MenuUi.Pin(play.rectTransform, BottomRight, new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 72f));
     }
 
-    /// <summary>The paint and wheel screens, toggled by the garage menu: cards beside it that slide in from the right.</summary>
+    /// <summary>The paint and wheel screens, toggled by the garage menu: cards on the left that slide in from the left edge.</summary>
     private static void BuildScreens(Transform ui, CustomMainMenuButtons garageMenu, VehicleSelection garage, DragMouseOrbitDefault orbit, ShowroomAnchors room, GameObject noCoins)
     {
         garageMenu.colorScreen = PaintScreen(ui, garageMenu);
         garageMenu.WheelScreen = WheelScreen(ui, garageMenu, garage, orbit, room, noCoins);
+        // The cards take the place of the main-menu buttons, so the car stays in view.
+        var swap = ui.gameObject.AddComponent<HiddenWhileShown>();
+        swap.hidden = ui.Find("Main Menu Buttons")?.gameObject;
+        swap.shown = new[] { garageMenu.colorScreen, garageMenu.WheelScreen };
     }
 
     private static void Caption(Transform parent, string text, float y)
