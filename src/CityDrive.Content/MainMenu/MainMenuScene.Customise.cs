@@ -164,6 +164,9 @@ public static partial class MainMenuScene
     private static RectTransform CustomCard(Transform ui, string name, string title, MenuIcon icon, float height, CustomMainMenuButtons garageMenu)
     {
         var card = MenuUi.Panel(ui, name, MenuStyle.Panel);
+        // Switched off while it is built: opening the wheel card moves the garage camera, which must not happen
+        // before the garage's own camera has started.
+        card.gameObject.SetActive(false);
         MenuUi.At(card, Margin, ColumnTop, CardWidth, height);
         var glyph = MenuUi.Icon(card.transform, icon, MenuStyle.Accent);
         MenuUi.At(glyph.rectTransform, 18f, 16f, 32f, 32f);

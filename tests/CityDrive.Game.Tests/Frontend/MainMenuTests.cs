@@ -103,6 +103,8 @@ public sealed class MainMenuTests
         rig.Click(MenuRig.Button(MenuRig.Object("Garage Menu"), "Day Or Night"));
         Assert.True(mode.gameObject.activeSelf);
         Assert.True(mode.selectedMarks[0]!.activeSelf);
+        // The panel slides in before a player can aim at its cards.
+        rig.Host.StepFrames(40);
 
         rig.Click(MenuRig.Button(mode.gameObject, "Night"));
         Assert.Equal(1, rig.Prefs.GetInt(GameConstants.SelectedMode, 0));
