@@ -108,11 +108,15 @@ public static partial class MainMenuScene
         var hide = root.AddComponent<Deactive>();
         var ok = MenuUi.Button(panel.transform, "OK", "OK", ButtonKind.Primary, MenuIcon.Check, () => SoundAndMusicController.Instance?.PlayButtonPressedSound());
         ok.onClick.AddPersistentListener(hide.Deactivate);
-        MenuUi.Pin(ok.rectTransform, new Vector2(0.5f, 1f), new Vector2(115f, -28f), new Vector2(200f, 52f));
+        MenuUi.Pin(ok.rectTransform, new Vector2(0.5f, 1f), new Vector2(124f, -28f), new Vector2(200f, 52f));
         var offer = MenuUi.Node(panel.transform, "Free Coins Offer");
-        MenuUi.Pin(offer, new Vector2(0.5f, 1f), new Vector2(-115f, -28f), new Vector2(220f, 52f));
+        MenuUi.Pin(offer, new Vector2(0.5f, 1f), new Vector2(-128f, -28f), new Vector2(246f, 52f));
         // The garage's own offer keeps the coin badge up to date, so this one needs no coin text.
-        FreeCoinsButton(offer, "Free coins");
+        var free = FreeCoinsButton(offer, "Free coins");
+        var centre = ok.gameObject.AddComponent<CentreWhenAlone>();
+        centre.partner = free.button;
+        centre.paired = new Vector2(124f, -28f);
+        centre.alone = new Vector2(0f, -28f);
         root.SetActive(false);
         return root;
     }
