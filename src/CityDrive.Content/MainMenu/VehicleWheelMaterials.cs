@@ -9,7 +9,7 @@ namespace CityDrive.Content.MainMenu;
 public sealed class VehicleWheelMaterials : RuntimeSystem
 {
     /// <summary>How strongly a rim's texture glows (the scene's glow strength scales it: none by day in the city).</summary>
-    public const float RimGlow = 0.12f;
+    public const float RimGlow = 0.22f;
 
     private readonly Dictionary<int, Material> materials = new();
 
