@@ -54,7 +54,7 @@ public static partial class MainMenuScene
         BuildVehicleBrowser(ui.transform, garage, panels.NoCoins);
 
         back.ExitDialogue = panels.Exit;
-        back.closesFirst = new GameObject?[] { panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };
+        back.closesFirst = new GameObject?[] { garageMenu.colorScreen, garageMenu.WheelScreen, panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };
         garageMenu.careerSelection = panels.Career.gameObject;
 
         var director = orbit.gameObject.AddComponent<MenuCameraDirector>();

@@ -99,7 +99,7 @@ public sealed class PaintAndWheelTests
         Assert.Same(wheels.Wheels[2], rim.mainTexture);
         Assert.Same(wheels.Wheels[2], rim.GetTexture(Material.EmissionMap));
         Assert.Equal("0", wheels.coins!.text);
-        Assert.False(MenuRig.Find<MainMenuBackHandler>().closesFirst[3]!.activeSelf);
+        Assert.False(wheels.NoCoins!.activeSelf);
 
         // One coin short of the next: the message, nothing chosen, but the rim stays on as a preview.
         rig.Prefs.SetInt(GameConstants.TotalCoins, RimTextures.All[3].price - 1);
@@ -138,8 +138,11 @@ public sealed class PaintAndWheelTests
 
         rig.Click(wheels.buttons[5]!);
         Assert.Same(wheels.Wheels[5], rim.mainTexture);
-        MenuRig.Find<MainMenuBackHandler>().closesFirst[3]!.SetActive(false);
-        Menu.DisableMenu();
+        // The back key closes the message, then the wheel card.
+        rig.Host.Tap(Key.Escape);
+        Assert.False(wheels.NoCoins!.activeSelf);
+        rig.Host.Tap(Key.Escape);
+        Assert.False(Menu.WheelScreen!.activeSelf);
         rig.Host.Step();
         Assert.Equal(WheelSelection.GarageFieldOfView, Camera.main!.fieldOfView);
         Assert.True(MenuRig.Find<DragMouseOrbitDefault>().enabled);
