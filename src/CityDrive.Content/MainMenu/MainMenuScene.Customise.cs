@@ -116,6 +116,9 @@ public static partial class MainMenuScene
             MenuUi.At(frame.rectTransform, x, y, cell, cellHeight);
             var ring = MenuUi.Image(frame.transform, "Chosen Ring", MenuStyle.Accent, MenuStyle.Frame);
             ring.rectTransform.Stretch(-2f);
+            // The hollow centre of the chosen button takes a warm wash instead of showing the card behind it.
+            var wash = MenuUi.Image(ring.transform, "Wash", Color.Lerp(MenuStyle.Card, MenuStyle.Accent, 0.16f), MenuStyle.PanelSprite);
+            wash.rectTransform.Stretch(2f);
             var button = frame.gameObject.AddComponent<Button>();
             button.targetGraphic = frame;
             button.colors = MenuStyle.ButtonColors;

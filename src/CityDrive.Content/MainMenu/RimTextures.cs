@@ -78,9 +78,12 @@ public static class RimTextures
                 var fx = (((x + 0.5f) / n) * 2f) - 1f;
                 var fy = (((y + 0.5f) / n) * 2f) - 1f;
                 var r = MathF.Sqrt((fx * fx) + (fy * fy));
+                // Outside the disc the texture is clear, so a picture of the rim in the interface is round; the
+                // edge pixel is blended for a smooth rim.
+                var inside = Math.Clamp(((1f - r) * n * 0.5f) + 0.5f, 0f, 1f);
                 if (!metal[i])
                 {
-                    px2[i] = Behind(r, MathF.Atan2(fy, fx));
+                    px2[i] = Behind(r, MathF.Atan2(fy, fx)) with { a = inside };
                     continue;
                 }
                 var hx = height[(y * n) + Math.Min(n - 1, x + 1)] - height[(y * n) + Math.Max(0, x - 1)];
@@ -97,7 +100,7 @@ public static class RimTextures
                 // Specular glint where the face turns to the light.
                 var glint = MathF.Pow(MathF.Max(d, 0f), 24f) * 0.35f;
                 var v = Math.Clamp(shade + glint, 0f, 1.2f);
-                px2[i] = new Color(v * 0.9f, v * 0.91f, v * 0.93f);
+                px2[i] = new Color(v * 0.9f, v * 0.91f, v * 0.93f, inside);
             }
         }
         t.Apply();
