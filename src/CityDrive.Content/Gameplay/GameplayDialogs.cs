@@ -109,7 +109,8 @@ internal sealed class GameplayDialogs
         Bottom(leave, 115f, ButtonWidth);
 
         var (rate, ratePanel) = MenuUi.Dialog(canvas, "Rate Us", "ENJOYING CITYDRIVE?", 600f, 330f);
-        Stars(ratePanel, 84f, MenuStyle.Gold);
+        // The five stars the message asks for.
+        Stars(ratePanel, 84f, MenuStyle.Gold, 5);
         Body(ratePanel, "Message", "Rate the game: five stars keep the city growing.", 152f, 60f);
         var later = MenuUi.Button(ratePanel.transform, "No", "LATER", ButtonKind.Secondary, null, buttons.RateUsNoPressed, 24);
         Bottom(later, -115f, ButtonWidth);
@@ -175,13 +176,15 @@ internal sealed class GameplayDialogs
         GameplayStyle.Pin(img, GameplayStyle.TopCentre, new Vector2(0f, y), new Vector2(56f, 56f));
     }
 
-    private static void Stars(RectTransform panel, float y, Color tint)
+    /// <summary>A row of <paramref name="count"/> stars (odd), the middle one larger.</summary>
+    private static void Stars(RectTransform panel, float y, Color tint, int count = 3)
     {
-        for (var i = -1; i <= 1; i++)
+        var half = count / 2;
+        for (var i = -half; i <= half; i++)
         {
             var star = MenuUi.Icon(panel.transform, MenuIcon.Star, tint, "Star");
             var size = i == 0 ? 64f : 50f;
-            GameplayStyle.Pin(star, GameplayStyle.TopCentre, new Vector2(i * 66f, y + (i == 0 ? 0f : 10f)), new Vector2(size, size));
+            GameplayStyle.Pin(star, GameplayStyle.TopCentre, new Vector2(i * 62f, y + (i == 0 ? 0f : 10f)), new Vector2(size, size));
         }
     }
 

@@ -6,7 +6,8 @@ namespace CityDrive.Content.Gameplay;
 
 /// <summary>
 /// The heads-up display over the drive: pause button and coins top left, checkpoint counter and countdown (with
-/// its hurry warning) top centre, the minimap top right, the speed at the bottom between the thumbs, and the short
+/// its hurry warning) top centre, the minimap top right, the speed at the bottom between the thumbs (with an "R" beside
+/// it while the car backs up), and the short
 /// messages of a finished run, a speed camera and a caught car under the counters.
 /// </summary>
 internal sealed class GameplayHud
@@ -43,6 +44,9 @@ internal sealed class GameplayHud
 
     /// <summary>"Caught!" when the chased car is rammed.</summary>
     public GameObject ChaseReward { get; private init; } = null!;
+
+    /// <summary>Names the touch-control choice for a moment after the player switches it; its first child is the text.</summary>
+    public GameObject ControlsNotice { get; private init; } = null!;
 
     public static GameplayHud Build(RenderTexture minimap)
     {
@@ -83,6 +87,12 @@ internal sealed class GameplayHud
         GameplayStyle.Place(speed, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(0f, 62f));
         var unit = GameplayStyle.HudLabel(speedPanel.transform, "Unit", "KM/H", 18, MenuStyle.Accent, TextAnchor.MiddleCenter);
         GameplayStyle.Place(unit, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(0f, 24f));
+        var reverse = MenuUi.Image(speedPanel.transform, "Reverse", MenuStyle.Accent, MenuStyle.Pill);
+        GameplayStyle.Place(reverse, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f));
+        var r = GameplayStyle.HudLabel(reverse.transform, "Gear", "R", 32, MenuStyle.AccentInk, TextAnchor.MiddleCenter);
+        r.outline = false;
+        GameplayStyle.Fill(r);
+        canvas.AddComponent<ReverseIndicator>().badge = reverse.gameObject;
 
         return new GameplayHud
         {
@@ -99,6 +109,7 @@ internal sealed class GameplayHud
             RunReward = Toast(root, "Run Reward", "+2000 COINS", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: true),
             SpeedMessage = Toast(root, "Speed Message", string.Empty, GameplayStyle.HudPanel, MenuStyle.Ink, withCoin: false),
             ChaseReward = Toast(root, "Chase Reward", "CAUGHT!  THE GETAWAY IS OVER", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: false),
+            ControlsNotice = Notice(root),
         };
     }
 
@@ -114,6 +125,18 @@ internal sealed class GameplayHud
         var glyph = GameplayStyle.Glyph(img.transform, "Icon", GameplayIcons.Pause, MenuStyle.Ink);
         GameplayStyle.Fill(glyph, 14f);
         return button;
+    }
+
+    /// <summary>A small pill above the speed display.</summary>
+    private static GameObject Notice(Transform root)
+    {
+        var pill = MenuUi.Image(root, "Controls Notice", GameplayStyle.HudPanel, MenuStyle.Pill);
+        GameplayStyle.Pin(pill, GameplayStyle.BottomCentre, new Vector2(0f, -132f), new Vector2(440f, 44f));
+        var label = MenuUi.Label(pill.transform, "Text", string.Empty, 20, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        label.wrap = false;
+        GameplayStyle.Fill(label, 6f);
+        pill.gameObject.SetActive(false);
+        return pill.gameObject;
     }
 
     /// <summary>A message pill under the counters; its first child is the text (the speed camera writes there).</summary>

@@ -74,7 +74,11 @@ public static partial class GameplayScene
         var hud = GameplayHud.Build(minimapCamera.GetComponent<Camera>()!.targetTexture!);
         var dialogs = GameplayDialogs.Build(shownLevel, storedLevel);
         var controls = new GameObject("Mobile Controls");
-        controls.AddComponent<MobileControls>();
+        var touch = controls.AddComponent<MobileControls>();
+        var touchSetting = controls.AddComponent<TouchControlsSetting>();
+        touchSetting.controls = touch;
+        touchSetting.notice = hud.ControlsNotice;
+        touchSetting.noticeText = hud.ControlsNotice.GetComponentInChildren<Text>(includeInactive: true);
         var timer = BuildTimer(hud);
         yield return 0.7f;
 

@@ -44,6 +44,8 @@ public static class LevelSelectionScene
         MenuUi.Pin(back.rectTransform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 60f));
         var next = MenuUi.Button(ui, "Next", "Drive", ButtonKind.Primary, MenuIcon.Play, buttons.NextButtonPressed, 28);
         MenuUi.Pin(next.rectTransform, Vector2.One, new Vector2(-24f, -24f), new Vector2(270f, 72f));
+        if (!GameFeatures.CareerOffered(Prefs.GetInt(GameConstants.SelectedCareer, 0)))
+            ComingSoon.Apply(next);
     }
 
     private static void BuildCamera(Transform target)

@@ -177,6 +177,8 @@ public static partial class MainMenuScene
         MenuUi.At(heading.rectTransform, 60f, 12f, 190f, 38f);
         var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
         MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 10f), new Vector2(40f, 40f));
+        // The back key closes the card before anything else, as its close button does.
+        card.gameObject.AddComponent<UiPanel>().cancelButton = close;
         Slide(card, SlideType.FromLeft);
         return card;
     }

@@ -10,7 +10,9 @@ public static partial class MainMenuScene
     /// <summary>The career cards: career number, icon, title, what it is, and a short tag.</summary>
     public static readonly IReadOnlyList<(int Career, MenuIcon Icon, string Title, string Text, string Tag)> Careers = new[]
     {
-        (0, MenuIcon.MapPin, "Free roaming", "Drive anywhere in the city. Take on jobs, pick up coins, race the speed cameras.", "No levels"),
+        (0, MenuIcon.MapPin, "Free roaming", GameFeatures.Jobs
+            ? "Drive anywhere in the city. Take on jobs, pick up coins, race the speed cameras."
+            : "Drive anywhere in the city. Pick up coins and race the speed cameras.", "No levels"),
         (1, MenuIcon.TrafficLight, "Career", "Ten levels on busy streets, with the city's traffic all around you.", "10 levels · traffic"),
         (2, MenuIcon.Parking, "Parking", "Ten parking levels: thread the car into its bay without a scratch.", "10 levels"),
         (3, MenuIcon.Flag, "Open roads", "The ten career levels on empty streets. Shares its progress with Career.", "10 levels · no traffic"),
@@ -79,6 +81,8 @@ public static partial class MainMenuScene
             pill.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(cardWidth - 40f, 30f));
             var tagText = MenuUi.Label(pill.transform, "Text", tag, MenuStyle.SmallSize - 1, MenuStyle.Accent, TextAnchor.MiddleCenter, bold: true);
             tagText.rectTransform.Stretch();
+            if (!GameFeatures.CareerOffered(career))
+                ComingSoon.Apply(card);
         }
         var backButton = MenuUi.Button(panel.transform, "Back", "Back", ButtonKind.Secondary, MenuIcon.Back, selection.BackPressed);
         MenuUi.Pin(backButton.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(220f, 52f));
@@ -104,7 +108,9 @@ public static partial class MainMenuScene
         var (root, panel) = MenuUi.Dialog(canvas, "Not Enough Coins", "Not enough coins", 600f, 300f);
         var coin = MenuUi.Icon(panel.transform, MenuIcon.Coin, Color.White);
         MenuUi.Pin(coin.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(50f, 50f));
-        Body(panel, "Finish levels and jobs to earn more coins, or watch a short video for free coins.", 136f);
+        Body(panel, GameFeatures.Jobs
+            ? "Finish levels and jobs to earn more coins, or watch a short video for free coins."
+            : "Finish levels and pick up coins in the city to earn more, or watch a short video for free coins.", 136f);
         var hide = root.AddComponent<Deactive>();
         var ok = MenuUi.Button(panel.transform, "OK", "OK", ButtonKind.Primary, MenuIcon.Check, () => SoundAndMusicController.Instance?.PlayButtonPressedSound());
         ok.onClick.AddPersistentListener(hide.Deactivate);

@@ -21,10 +21,10 @@ public static partial class MainMenuScene
     {
         var logo = MenuUi.Node(ui, "Logo");
         MenuUi.At(logo, Margin + 4f, 18f, 300f, 70f);
-        var city = MenuUi.Label(logo.transform, "City", "CITY", 38, MenuStyle.Ink, bold: true);
+        var city = MenuUi.Label(logo.transform, "City", MenuStyle.TitleText("City"), 38, MenuStyle.Ink, bold: true);
         city.shadow = true;
         MenuUi.At(city.rectTransform, 0f, 0f, 100f, 46f);
-        var drive = MenuUi.Label(logo.transform, "Drive", "DRIVE", 38, MenuStyle.Accent, bold: true);
+        var drive = MenuUi.Label(logo.transform, "Drive", MenuStyle.TitleText("Drive"), 38, MenuStyle.Accent, bold: true);
         drive.shadow = true;
         MenuUi.At(drive.rectTransform, 93f, 0f, 140f, 46f);
         var sub = MenuUi.Label(logo.transform, "Subtitle", "G A R A G E", MenuStyle.SmallSize - 2, MenuStyle.InkMuted, bold: true);
@@ -75,8 +75,17 @@ public static partial class MainMenuScene
         MenuUi.At(paint.rectTransform, 0f, 26f, ColumnWidth, 50f);
         var wheels = MenuUi.Button(column.transform, "Wheels", "Wheels", ButtonKind.Secondary, MenuIcon.Wheel, garageMenu.WheelButtonPressed, 20);
         MenuUi.At(wheels.rectTransform, 0f, 84f, ColumnWidth, 50f);
-        var mode = MenuUi.Button(column.transform, "Day Or Night", "Day or night", ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
+        if (!GameFeatures.Paint)
+            ComingSoon.Apply(paint);
+        if (!GameFeatures.Wheels)
+            ComingSoon.Apply(wheels);
+        var mode = MenuUi.Button(column.transform, "Day Or Night", ModeButtonCaption.DayText, ButtonKind.Secondary, MenuIcon.Sun, dialogs.Mode.ModeButtonPressed, 20);
         MenuUi.At(mode.rectTransform, 0f, 142f, ColumnWidth, 50f);
+        var caption = mode.gameObject.AddComponent<ModeButtonCaption>();
+        caption.label = mode.GetComponentInChildren<Text>(includeInactive: true);
+        caption.icon = mode.transform.Children.Select(c => c.GetComponent<Image>()).FirstOrDefault(i => i != null);
+        caption.daySprite = MenuIcons.Get(MenuIcon.Sun);
+        caption.nightSprite = MenuIcons.Get(MenuIcon.Moon);
         var freeCoins = MenuUi.Node(column.transform, "Free Coins Offer");
         MenuUi.At(freeCoins, 0f, 200f, ColumnWidth, 50f);
         FreeCoinsButton(freeCoins, "Free coins", garage.coins);

@@ -30,6 +30,8 @@ public static class AdSetup
     /// <summary>The kept-alive advert objects: network settings first (they apply when created), then the router and the wrappers.</summary>
     public static void Build(Func<AdNetworkSimulation>? first = null, Func<AdNetworkSimulation>? second = null, Func<AdNetworkSimulation>? third = null, bool testAds = false)
     {
+        // Before any network loads: house adverts show only the features the game has.
+        GameFeatures.OfferHouseAds(Engine.GameRuntime.RequireCurrent());
         var settings = new Engine.GameObject("AdNetworkSettings").AddComponent<AdNetworkSettings>();
         settings.firstNetwork = (first ?? FirstNetwork)();
         settings.secondNetwork = (second ?? SecondNetwork)();

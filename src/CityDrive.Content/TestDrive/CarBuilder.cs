@@ -120,7 +120,19 @@ public static class CarBuilder
         var tail = new MeshBuilder();
         tail.AddBox(new Vector3(-0.6f, 0.8f, -2.14f), new Vector3(0.46f, 0.13f, 0.04f));
         tail.AddBox(new Vector3(0.6f, 0.8f, -2.14f), new Vector3(0.46f, 0.13f, 0.04f));
-        Render(Child("Taillights", lights, Vector3.Zero), tail.ToMesh("CarTaillights"), m.taillight);
+        var tailLamps = Child("Taillights", lights, Vector3.Zero);
+        Render(tailLamps, tail.ToMesh("CarTaillights"), m.taillight);
+        var brakeGlow = Child("Brake Glow", tailLamps.transform, new Vector3(0f, 0.7f, -2.5f)).AddComponent<Light>();
+        brakeGlow.type = LightType.Point;
+        brakeGlow.color = new Color(1f, 0.1f, 0.06f);
+        brakeGlow.intensity = 0f;
+        brakeGlow.range = 5f;
+        brakeGlow.shadows = false;
+        var brakes = tailLamps.AddComponent<BrakeLights>();
+        brakes.lamps = m.taillight;
+        brakes.tailColor = CarMaterials.TailColor;
+        brakes.brakeColor = CarMaterials.BrakeColor;
+        brakes.glow = brakeGlow;
         // A beam for the dark: the renderer lights the road ahead with it.
         var beam = Child("Headlight Beam", lights, new Vector3(0f, 0.75f, 2.2f));
         beam.transform.localRotation = Rotation.Euler(8f, 0f, 0f);

@@ -13,8 +13,12 @@ public sealed class CarMaterials
         tyre = new Material("CarTyre") { color = new Color(0.05f, 0.05f, 0.055f), smoothness = 0.08f };
         rim = new Material("CarRim") { color = new Color(0.72f, 0.74f, 0.77f), smoothness = 0.85f, mainTexture = MainMenu.RimTextures.For(0) };
         headlight = new Material("CarHeadlight", ShaderKind.Unlit) { color = new Color(1f, 0.97f, 0.86f) };
-        taillight = new Material("CarTaillight", ShaderKind.Unlit) { color = new Color(0.85f, 0.05f, 0.04f) };
+        // Dim until the brake lights on the same lamps come on (BrakeLights).
+        taillight = new Material("CarTaillight", ShaderKind.Unlit) { color = TailColor };
     }
+
+    public static readonly Color TailColor = new(0.42f, 0.03f, 0.02f);
+    public static readonly Color BrakeColor = new(1f, 0.18f, 0.1f);
 
     public Material paint { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using CityDrive.Game;
 using CityDrive.Kits.Sky;
 using CityDrive.Kits.Vehicle;
 
@@ -72,6 +73,10 @@ public static class TestDriveScene
 
         TestDriveHud.Build(car.GetComponent<CarController>()!);
         if (ShowTouchControls)
-            new GameObject("Mobile Controls").AddComponent<MobileControls>();
+        {
+            var touch = new GameObject("Mobile Controls");
+            // The player's choice applies here too: on the desktop they come up once the pointer drives.
+            touch.AddComponent<TouchControlsSetting>().controls = touch.AddComponent<MobileControls>();
+        }
     }
 }

@@ -28,6 +28,7 @@ public static class MenuStyle
     public static readonly Color Gold = Color.FromHex("#FFC83D");
     public static readonly Color Shadow = Color.FromHex("#00000066");
 
+    /// <summary>Every dialog title and the logo: bold capitals at this size (<see cref="TitleText"/>).</summary>
     public const int TitleSize = 34;
     public const int HeadingSize = 26;
     public const int ButtonTextSize = 22;
@@ -64,6 +65,9 @@ public static class MenuStyle
         new Color(0.55f, 0.55f, 0.6f, 0.6f),
         1f,
         0.08f);
+
+    /// <summary>The one case style of dialog titles and the logo: capitals, so "Leave CityDrive?" reads like the logo.</summary>
+    public static string TitleText(string text) => text.ToUpperInvariant();
 
     private static Sprite SoftShadowShape(int radius, int blur, string name)
     {

@@ -87,7 +87,23 @@ public static class MenuUi
         {
             text.rectTransform.Stretch(8f);
         }
+        MarkInPanel(parent, button, name, kind);
         return button;
+    }
+
+    /// <summary>
+    /// A dialog focuses its first primary button when it opens (else its first button in reading order), and the back
+    /// key presses its "Back", "No", "OK" or "Resume" button: the names every dialog of the game gives those answers.
+    /// </summary>
+    private static void MarkInPanel(Transform parent, Button button, string name, ButtonKind kind)
+    {
+        var panel = parent.GetComponentInParent<UiPanel>();
+        if (panel == null)
+            return;
+        if (kind == ButtonKind.Primary && panel.firstSelected == null)
+            panel.firstSelected = button;
+        if (panel.cancelButton == null && name is "Back" or "No" or "OK" or "Resume")
+            panel.cancelButton = button;
     }
 
     /// <summary>A square button holding only an icon.</summary>
@@ -116,9 +132,10 @@ public static class MenuUi
         const float belowBanner = 30f;
         var dim = Image(canvas, name, MenuStyle.Dim, raycast: true);
         dim.rectTransform.Stretch();
+        dim.gameObject.AddComponent<UiPanel>().isDialog = true;
         var panel = Panel(dim.transform, "Panel", MenuStyle.DialogPanel);
         Pin(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, belowBanner), new Vector2(width, height));
-        var heading = Label(panel.transform, "Title", title, MenuStyle.TitleSize, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
+        var heading = Label(panel.transform, "Title", MenuStyle.TitleText(title), MenuStyle.TitleSize, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         Row(heading.rectTransform, 26f, 44f, 24f);
         return (dim.gameObject, panel);
     }

@@ -5,11 +5,17 @@ using Raylib_cs;
 
 namespace CityDrive.Desktop.Platform;
 
-/// <summary>Fills the engine's raw device state from raylib once per frame, before the runtime steps.</summary>
+/// <summary>
+/// Fills the engine's raw device state from raylib once per frame, before the runtime steps. raylib only says what is
+/// held when it polls, so a key or click pressed and released between two polls would vanish; such presses are found
+/// in raylib's queue of pressed keys and by <see cref="MouseButtonEvents"/>, and handed on as taps.
+/// </summary>
 public sealed class InputReader
 {
     private readonly StringBuilder typed = new(16);
+    private readonly Dictionary<int, int> engineKeyOf = BuildReverseKeys();
     private bool seenFirstFrame;
+    private readonly bool[] buttonWasDown = new bool[3];
 
     public void Read(InputState s)
     {
@@ -17,6 +23,8 @@ public sealed class InputReader
         var keys = KeyMap.Keys;
         for (var i = 1; i < keys.Length; i++)
             s.Keys[i] = focused && Raylib.IsKeyDown(keys[i]);
+        ReadKeyTaps(s, focused);
+        MouseButtonEvents.EnsureHooked(WindowHandle());
 
         s.PointerPosition = Raylib.GetMousePosition();
         // raylib's first delta is the whole cursor position (it starts from 0,0): no real motion yet.
@@ -25,11 +33,48 @@ public sealed class InputReader
         s.PointerButtons[0] = focused && Raylib.IsMouseButtonDown(MouseButton.Left);
         s.PointerButtons[1] = focused && Raylib.IsMouseButtonDown(MouseButton.Right);
         s.PointerButtons[2] = focused && Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ReadPointerTaps(s, focused);
         s.Scroll += Raylib.GetMouseWheelMove();
 
         ReadGamepad(s);
         ReadText(s);
         s.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Keys raylib saw pressed since its last poll that are up again already.</summary>
+    private void ReadKeyTaps(InputState s, bool focused)
+    {
+        for (var raylibKey = Raylib.GetKeyPressed(); raylibKey != 0; raylibKey = Raylib.GetKeyPressed())
+        {
+            if (focused && engineKeyOf.TryGetValue(raylibKey, out var i) && !s.Keys[i])
+                s.KeyTaps[i] = true;
+        }
+    }
+
+    /// <summary>A button pressed since the last poll that is up now and was up at the last poll: a click inside one frame.</summary>
+    private void ReadPointerTaps(InputState s, bool focused)
+    {
+        for (var b = 0; b < buttonWasDown.Length; b++)
+        {
+            var down = s.PointerButtons[b];
+            if (MouseButtonEvents.TakePressed(b) && focused && !down && !buttonWasDown[b])
+                s.PointerTaps[b] = true;
+            buttonWasDown[b] = down;
+        }
+    }
+
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
+
+    private static Dictionary<int, int> BuildReverseKeys()
+    {
+        var map = new Dictionary<int, int>();
+        var keys = KeyMap.Keys;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] != KeyboardKey.Null)
+                map.TryAdd((int)keys[i], i);
+        }
+        return map;
     }
 
     private static void ReadGamepad(InputState s)

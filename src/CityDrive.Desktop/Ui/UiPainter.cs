@@ -66,8 +66,15 @@ public sealed partial class UiPainter : IDisposable
         if (sys != null)
         {
             var list = sys.BuildDrawList();
+            var ring = sys.focusRingIndex;
             for (var i = 0; i < list.Count; i++)
+            {
+                if (i == ring)
+                    DrawFocusRing(sys.focusRingRect);
                 DrawItem(list[i]);
+            }
+            if (ring == list.Count)
+                DrawFocusRing(sys.focusRingRect);
         }
         DrawOverlay(rt.Overlay.Commands);
         texts.EndFrame();
@@ -90,6 +97,20 @@ public sealed partial class UiPainter : IDisposable
     }
 
     public void Dispose() => Unload();
+
+    /// <summary>The keyboard focus: a bright ring with a dark edge, so it reads on light and dark buttons alike.</summary>
+    private static void DrawFocusRing(Rect r)
+    {
+        if (r.width <= 0f || r.height <= 0f)
+            return;
+        var outer = new Rectangle(r.x - 6f, r.y - 6f, r.width + 12f, r.height + 12f);
+        var inner = new Rectangle(r.x - 4f, r.y - 4f, r.width + 8f, r.height + 8f);
+        var roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, 6f, new RlColor(10, 14, 24, 170));
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 8, 3.5f, FocusColour);
+    }
+
+    private static readonly RlColor FocusColour = new(255, 214, 64, 255);
 
     private void DrawItem(in UiDrawItem item)
     {

@@ -74,5 +74,25 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// A left click whose press and release both happen between two frames (a touchpad tap, an instant scripted click):
+    /// the host reports it as a tap, then two frames run.
+    /// </summary>
+    public void QuickClick(System.Numerics.Vector2 screenPoint)
+    {
+        Input.PointerPosition = screenPoint;
+        Input.PointerTaps[0] = true;
+        Step();
+        Step();
+    }
+
+    /// <summary>A key pressed and released between two frames, reported as a tap; then two frames run.</summary>
+    public void QuickTap(Key key)
+    {
+        Input.KeyTaps[(int)key] = true;
+        Step();
+        Step();
+    }
+
     public void Dispose() => Runtime.Dispose();
 }

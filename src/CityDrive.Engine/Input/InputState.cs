@@ -13,6 +13,15 @@ public sealed class InputState
     public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
     public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
 
+    /// <summary>
+    /// Keys pressed and released again since the last frame, so that they no longer read as held: the frame shows such
+    /// a key down once and up the frame after, so a quick tap is never lost. The input system clears them.
+    /// </summary>
+    public readonly bool[] KeyTaps = new bool[(int)Key.Count];
+
+    /// <summary>Pointer buttons pressed and released since the last frame (a quick click or touchpad tap), as <see cref="KeyTaps"/>.</summary>
+    public readonly bool[] PointerTaps = new bool[3];
+
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition;
 
@@ -42,6 +51,8 @@ public sealed class InputState
         Array.Copy(other.PointerButtons, PointerButtons, PointerButtons.Length);
         Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
         Array.Copy(other.GamepadAxes, GamepadAxes, GamepadAxes.Length);
+        Array.Copy(other.KeyTaps, KeyTaps, KeyTaps.Length);
+        Array.Copy(other.PointerTaps, PointerTaps, PointerTaps.Length);
         PointerPosition = other.PointerPosition;
         PointerDelta = other.PointerDelta;
         Scroll = other.Scroll;
@@ -57,6 +68,8 @@ public sealed class InputState
         Array.Clear(PointerButtons);
         Array.Clear(GamepadButtons);
         Array.Clear(GamepadAxes);
+        Array.Clear(KeyTaps);
+        Array.Clear(PointerTaps);
         PointerDelta = Vector2.Zero;
         Scroll = 0f;
         TypedText = string.Empty;

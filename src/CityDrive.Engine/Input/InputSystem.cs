@@ -42,6 +42,13 @@ public sealed class InputSystem
     {
         previous.CopyFrom(frame);
         frame.CopyFrom(Device);
+        // A press the host saw released again before this frame reads as down now and up in the next frame.
+        for (var i = 0; i < frame.Keys.Length; i++)
+            frame.Keys[i] |= frame.KeyTaps[i];
+        for (var i = 0; i < frame.PointerButtons.Length; i++)
+            frame.PointerButtons[i] |= frame.PointerTaps[i];
+        Array.Clear(Device.KeyTaps);
+        Array.Clear(Device.PointerTaps);
         if (Held)
             frame.ReleaseAll();
         // The gamepad's east button is the back key, as a phone's back button would be.

@@ -20,6 +20,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Off: one canvas unit is one screen pixel at every screen size.</summary>
     public bool scaleWithScreenSize = true;
 
+    /// <summary>On: the canvas lays out over the whole screen, the reserved top strip included (the advert overlay).</summary>
+    public bool drawsInReservedStrip;
+
     /// <summary>Keyboard and gamepad navigation may select this canvas's controls (turn off on a driving HUD).</summary>
     public bool allowsNavigation = true;
 
@@ -39,8 +42,19 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The canvas size in canvas units (the screen divided by the scale factor).</summary>
-    public Vector2 size => UiScreen.Size() / scaleFactor;
+    /// <summary>The canvas size in canvas units: the screen below the reserved strip, divided by the scale factor.</summary>
+    public Vector2 size
+    {
+        get
+        {
+            var screen = UiScreen.Size();
+            return new Vector2(screen.X, screen.Y - ReservedTopPixels(screen)) / scaleFactor;
+        }
+    }
+
+    /// <summary>Screen pixels at the top this canvas leaves free for the reserved strip.</summary>
+    public float ReservedTopPixels(Vector2 screenSize) =>
+        drawsInReservedStrip ? 0f : UiEventSystem.current?.ReservedTopPixels(screenSize) ?? 0f;
 
     /// <summary>The scale factor this canvas would use on a screen of the given size.</summary>
     public float ScaleFor(Vector2 screenSize)

@@ -180,11 +180,16 @@ public sealed class RectTransform : Component
         screenMatrix = LocalToParent(parentRect) * parentMatrix;
     }
 
-    /// <summary>Lays out a canvas root: the whole screen, in canvas units scaled by the canvas factor.</summary>
-    internal void LayoutAsCanvasRoot(float scale, Vector2 screenSize)
+    /// <summary>
+    /// Lays out a canvas root: the whole screen below the reserved strip (unless the canvas draws in it), in canvas
+    /// units scaled by the canvas factor.
+    /// </summary>
+    internal void LayoutAsCanvasRoot(Canvas canvas, Vector2 screenSize)
     {
+        var scale = canvas.scaleFactor;
         var s = scale > 0f ? scale : 1f;
-        localRect = new Rect(0f, 0f, screenSize.X / s, screenSize.Y / s);
+        var top = canvas.ReservedTopPixels(screenSize) / s;
+        localRect = new Rect(0f, top, screenSize.X / s, (screenSize.Y / s) - top);
         screenMatrix = Matrix3x2.CreateScale(s);
     }
 
@@ -197,7 +202,7 @@ public sealed class RectTransform : Component
         var canvas = go.GetComponent<Canvas>();
         if (canvas != null && canvas.IsRootCanvas())
         {
-            LayoutAsCanvasRoot(canvas.scaleFactor, UiScreen.Size());
+            LayoutAsCanvasRoot(canvas, UiScreen.Size());
             return;
         }
         var parent = go.transform.parentTransform;
@@ -219,7 +224,7 @@ public sealed class RectTransform : Component
             return Vector2.Zero;
         var canvas = go.GetComponent<Canvas>();
         if (canvas != null && canvas.IsRootCanvas())
-            return UiScreen.Size() / MathF.Max(1e-6f, canvas.scaleFactor);
+            return canvas.size;
         var parent = go.transform.parentTransform;
         if (parent == null)
             return UiScreen.Size();

@@ -30,6 +30,7 @@ public sealed partial class UiEventSystem
             currentSelectedGameObject = null;
             isNavigating = false;
         }
+        ProcessPanels();
         if (!navigationEnabled)
             return;
         var input = Runtime.Input;
@@ -122,10 +123,15 @@ public sealed partial class UiEventSystem
         return Vector2.Zero;
     }
 
-    /// <summary>Can navigation land here: interactable, on a canvas that allows it, and not hidden under another raycast target.</summary>
+    /// <summary>
+    /// Can navigation land here: interactable, inside the innermost open panel if there is one, on a canvas that allows
+    /// it, and not hidden under another raycast target.
+    /// </summary>
     private bool IsCandidate(Selectable s)
     {
         if (!s.navigable || !s.IsInteractable() || s.owner == null)
+            return false;
+        if (topPanel is { } panel && !s.transform.IsChildOf(panel.transform))
             return false;
         Canvas? root = null;
         for (var t = s.transform; t != null; t = t.parentTransform)
@@ -173,13 +179,13 @@ public sealed partial class UiEventSystem
         return best;
     }
 
-    private Selectable? FirstInReadingOrder()
+    private Selectable? FirstInReadingOrder(Transform? under = null)
     {
         Selectable? best = null;
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (IsCandidate(s) && (best == null || ReadsBefore(s, best)))
+            if (IsCandidate(s) && (under == null || s.transform.IsChildOf(under)) && (best == null || ReadsBefore(s, best)))
                 best = s;
         }
         return best;

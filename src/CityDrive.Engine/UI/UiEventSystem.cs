@@ -14,6 +14,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
     private readonly List<Selectable> selectables = new(64);
     private readonly List<UiDrawItem> drawList = new(256);
     private int canvasSequence;
+    private GameObject? focusTarget;
 
     /// <summary>The event system of the runtime on this thread, if any canvas has ever been active in it.</summary>
     public static UiEventSystem? current => GameRuntime.Current?.FindSystem<UiEventSystem>();
@@ -26,6 +27,20 @@ public sealed partial class UiEventSystem : RuntimeSystem
     public IReadOnlyList<Selectable> activeSelectables => selectables;
 
     /// <summary>
+    /// The height in screen pixels, for a screen of the given size, of a strip along the top that root canvases leave
+    /// free (an advert banner lives there); null or zero reserves nothing. A canvas with
+    /// <see cref="Canvas.drawsInReservedStrip"/> lays out over it.
+    /// </summary>
+    public Func<Vector2, float>? reservedTopStrip { get; set; }
+
+    /// <summary>The reserved strip's height for a screen size, kept to at most a quarter of the screen.</summary>
+    public float ReservedTopPixels(Vector2 screenSize)
+    {
+        var h = reservedTopStrip?.Invoke(screenSize) ?? 0f;
+        return float.IsFinite(h) ? Math.Clamp(h, 0f, screenSize.Y * 0.25f) : 0f;
+    }
+
+    /// <summary>
     /// Lays out every active root canvas against the current screen and lists its graphics in draw order (canvases by
     /// sorting order, then hierarchy order: parents first, later siblings on top). The list is reused: read it before
     /// the next call.
@@ -33,6 +48,8 @@ public sealed partial class UiEventSystem : RuntimeSystem
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
         drawList.Clear();
+        focusRingIndex = -1;
+        focusTarget = isNavigating ? currentSelectedGameObject : null;
         SortCanvases();
         var screen = UiScreen.Size();
         for (var i = 0; i < canvases.Count; i++)
@@ -42,11 +59,20 @@ public sealed partial class UiEventSystem : RuntimeSystem
                 continue;
             var go = canvas.gameObject;
             var rt = UiComponents.RectOf(go);
-            rt.LayoutAsCanvasRoot(canvas.scaleFactor, screen);
+            rt.LayoutAsCanvasRoot(canvas, screen);
             Visit(go, canvas, rt.screenMatrix, rt.localRect);
         }
         return drawList;
     }
+
+    /// <summary>
+    /// Where the focus ring goes in the last draw list: drawn just before the item at this index (or after the last
+    /// item when it equals the count), around <see cref="focusRingRect"/>; -1 when no control shows keyboard focus.
+    /// </summary>
+    public int focusRingIndex { get; private set; } = -1;
+
+    /// <summary>Screen rectangle of the control that has keyboard focus, for the focus ring.</summary>
+    public Rect focusRingRect { get; private set; }
 
     /// <summary>The topmost active raycast target under a screen point in the current draw list, or null.</summary>
     public GameObject? RaycastAt(Vector2 screenPoint)
@@ -97,6 +123,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
 
     protected internal override void LateUpdate()
     {
+        HideWaitingDialogs();
         var dt = Runtime.Clock.UnscaledDeltaTime;
         for (var i = 0; i < selectables.Count; i++)
             selectables[i].UpdateTint(dt);
@@ -117,6 +144,19 @@ public sealed partial class UiEventSystem : RuntimeSystem
     }
 
     private void Visit(GameObject go, Canvas canvas, in Matrix3x2 matrix, in Rect rect)
+    {
+        if (go == focusTarget)
+        {
+            VisitGraphics(go, canvas, matrix, rect);
+            // The ring sits over the control's own graphics and under whatever is drawn after it.
+            focusRingIndex = drawList.Count;
+            focusRingRect = RectTransform.BoundsOf(rect, matrix);
+            return;
+        }
+        VisitGraphics(go, canvas, matrix, rect);
+    }
+
+    private void VisitGraphics(GameObject go, Canvas canvas, in Matrix3x2 matrix, in Rect rect)
     {
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)

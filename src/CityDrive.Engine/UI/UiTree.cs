@@ -7,7 +7,9 @@ internal static class UiTree
 {
     public static void ResolveParent(Transform parent, out Matrix3x2 matrix, out Rect rect)
     {
-        var rt = parent.gameObject.GetComponent<RectTransform>();
+        var go = parent.gameObject;
+        // A canvas that has never been active has not made its rect transform yet; it lays out the same either way.
+        var rt = go.GetComponent<RectTransform>() ?? (go.GetComponent<Canvas>() != null ? UiComponents.RectOf(go) : null);
         if (rt != null)
         {
             rt.Resolve();

@@ -71,6 +71,8 @@ public sealed partial class AdmobAds
     private void CreateBanner(UnitAdPosition position)
     {
         bannerRetryAt = -1f;
+        // The banner it replaces goes first: left alive it would show up again, wherever it was, once its load came in.
+        bannerView?.Destroy();
         bannerView = new UnitBannerView(bannerAndroidID, UnitAdSize.Banner, position);
         bannerView.OnAdFailedToLoad += HandleBannerFailedToLoad;
         bannerView.OnAdClosed += HandleBannerClosed;

@@ -6,7 +6,7 @@ namespace CityDrive.Game;
 /// <summary>
 /// Opens one advert through the router as soon as a network has one ready: an interstitial, or a rewarded video
 /// worth <see cref="coins"/>. For preview scenes (screenshots of the adverts over a scene); it asks once a frame
-/// until an advert is up, then stops.
+/// until an advert is up, then stops. Previews are not paced: the advert opens as soon as one has loaded.
 /// </summary>
 public sealed class AdsPreviewOpener : Behaviour
 {
@@ -20,6 +20,10 @@ public sealed class AdsPreviewOpener : Behaviour
     [NonSerialized] private float nextTry;
 
     public bool hasOpened => opened;
+
+    protected override void OnEnable() => AdPacing.SetExempt(true);
+
+    protected override void OnDisable() => AdPacing.SetExempt(false);
 
     protected override void Update()
     {

@@ -1,13 +1,21 @@
 using CityDrive.Engine;
+using CityDrive.Kits.Ads;
 
 namespace CityDrive.Game;
 
-/// <summary>The advert test screen: one sub-screen of buttons per network, each button triggering one advert format by hand.</summary>
+/// <summary>
+/// The advert test screen: one sub-screen of buttons per network, each button triggering one advert format by hand.
+/// While it is open the advert pacing is off, so every format shows on demand.
+/// </summary>
 public sealed class AdsTestingScreenScript : Behaviour
 {
     public GameObject? ApplovinScreen;
     public GameObject? PlacementScreen;
     public GameObject? AdmobScreen;
+
+    protected override void OnEnable() => AdPacing.SetExempt(true);
+
+    protected override void OnDisable() => AdPacing.SetExempt(false);
 
     protected override void Start() => BackToMainScreen();
 

@@ -10,6 +10,12 @@ public sealed class CareerSelection : Behaviour
 {
     public void CareerSelected(int careerMode)
     {
+        // A kind of play that has not landed has no scene to go to: nothing is stored, loaded or advertised.
+        if (!GameFeatures.CareerOffered(careerMode))
+        {
+            Log.Info($"Menu: career {careerMode} is coming soon; nothing is loaded");
+            return;
+        }
         MenuCalls.Click();
         Prefs.SetInt(GameConstants.SelectedCareer, careerMode);
         MenuCalls.LoadScene(careerMode != 0 ? GameConstants.LevelSelection : GameConstants.Gameplay);

@@ -16,7 +16,7 @@ public sealed class MainMenuBackHandler : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!Input.GetKeyDown(Key.Escape) || MenuCalls.BackKeyTakenByDialog(ExitDialogue))
             return;
         if (ExitDialogue == null)
         {
@@ -27,6 +27,13 @@ public sealed class MainMenuBackHandler : Behaviour
         {
             Time.timeScale = 1f;
             ExitDialogue.SetActive(false);
+            return;
+        }
+        // The innermost open panel closes first, whichever it is.
+        if (UiEventSystem.current?.topPanel is { } top && top.gameObject != ExitDialogue)
+        {
+            MenuCalls.Click();
+            top.gameObject.SetActive(false);
             return;
         }
         for (var i = closesFirst.Length - 1; i >= 0; i--)

@@ -12,6 +12,21 @@ internal static class MenuCalls
     [ThreadStatic] private static GameRuntime? warnedIn;
     [ThreadStatic] private static HashSet<string>? warned;
 
+    /// <summary>
+    /// True when this frame's back key belongs to an open dialog: one answered it with its own back button, or one
+    /// without a back answer (a briefing, an end screen) is up, other than <paramref name="exitDialog"/>.
+    /// </summary>
+    public static bool BackKeyTakenByDialog(GameObject? exitDialog)
+    {
+        var ui = UiEventSystem.current;
+        if (ui == null)
+            return false;
+        if (ui.backKeyUsed)
+            return true;
+        var top = ui.topPanel;
+        return top != null && top.gameObject != exitDialog && top.isDialog && top.cancelButton == null;
+    }
+
     public static void Click() => SoundAndMusicController.Instance?.PlayButtonPressedSound();
 
     public static void LoadScene(string scene)

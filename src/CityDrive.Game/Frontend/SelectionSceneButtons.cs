@@ -63,8 +63,14 @@ public sealed class SelectionSceneButtons : Behaviour
 
     public void NextButtonPressed()
     {
-        MenuCalls.Click();
         var career = Prefs.GetInt(GameConstants.SelectedCareer, 0);
+        // A stored kind of play whose levels have not landed (an older save) has no scene to drive in.
+        if (!GameFeatures.CareerOffered(career))
+        {
+            Log.Info($"Level selection: career {career} is coming soon; nothing is loaded");
+            return;
+        }
+        MenuCalls.Click();
         MenuCalls.LoadScene(career == 2 ? GameConstants.GameplayParking : GameConstants.Gameplay);
     }
 

@@ -2,14 +2,17 @@ using CityDrive.Engine;
 
 namespace CityDrive.Game;
 
-/// <summary>The device back key (escape) opens the exit dialog, and closes it again.</summary>
+/// <summary>
+/// The device back key (escape) opens the exit dialog, and closes it again. While another dialog is up the key is
+/// that dialog's (its own back answer, or nothing), so the exit dialog never lands on top of a briefing or a pause.
+/// </summary>
 public sealed class GameplaySceneBackHandler : Behaviour
 {
     public GameObject? ExitDialogue;
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || ExitDialogue == null)
+        if (!Input.GetKeyDown(Key.Escape) || ExitDialogue == null || MenuCalls.BackKeyTakenByDialog(ExitDialogue))
             return;
         if (ExitDialogue.activeSelf)
         {

@@ -12,6 +12,9 @@ public sealed class AdNetworkSettings : Behaviour
     public AdNetworkSimulation secondNetwork = new() { seed = 2 };
     public AdNetworkSimulation thirdNetwork = new() { seed = 3 };
 
+    /// <summary>How far apart the networks' interstitials are kept, all networks together.</summary>
+    public AdPacingSettings pacing = new();
+
     /// <summary>This device's identifier at the first network (requests naming it get test adverts).</summary>
     public string firstNetworkDeviceId = "6A1F3C9D2B7E4F60A8C5D1E2B3F4A596";
 
@@ -25,5 +28,8 @@ public sealed class AdNetworkSettings : Behaviour
             first.DeviceId = firstNetworkDeviceId.Trim();
         PluginAdNetwork.Current.Configure(secondNetwork ?? new AdNetworkSimulation());
         PlacementAdNetwork.Current.Configure(thirdNetwork ?? new AdNetworkSimulation());
+        AdPacing.Current.Configure(pacing ?? new AdPacingSettings());
+        // From here on the game's canvases leave the banner strip free, before the first banner arrives.
+        _ = HouseAdDisplay.Current;
     }
 }

@@ -9,6 +9,9 @@ public sealed partial class HouseAdDisplay
     private const float BannerWidth = 420f;
     private const float BannerHeight = 68f;
 
+    /// <summary>Room above and below a banner inside the reserved strip.</summary>
+    private const float StripMargin = 4f;
+
     private static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     private static readonly Color AdYellow = Color.FromHex("#FFC400");
 
@@ -37,6 +40,7 @@ public sealed partial class HouseAdDisplay
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
         canvas.allowsNavigation = false;
+        canvas.drawsInReservedStrip = true;
         EngineObject.DontDestroyOnLoad(root);
         bannerLayer = AdUi.Node(root.transform, "Banners").Stretched().transform;
         view = null;
@@ -97,6 +101,18 @@ public sealed partial class HouseAdDisplay
     {
         for (var i = t.childCount - 1; i >= 0; i--)
             EngineObject.DestroyImmediate(t.GetChild(i).gameObject);
+    }
+
+    /// <summary>
+    /// Height in screen pixels of the strip kept free for banners: the banner and its margins at the overlay's scale
+    /// (a canvas at its defaults), or nothing while the player has adverts off.
+    /// </summary>
+    private float ReservedStrip(Vector2 screen)
+    {
+        if (!Pacing.BannersAllowed)
+            return 0f;
+        var scale = MathF.Sqrt(MathF.Max(1f, screen.X) / Canvas.DefaultReferenceResolution.X * (MathF.Max(1f, screen.Y) / Canvas.DefaultReferenceResolution.Y));
+        return MathF.Ceiling((BannerHeight + (2f * StripMargin)) * scale);
     }
 
     private static string Label(string network, bool testAd) => testAd ? "Test advert  ·  " + network : "Ad  ·  " + network;
@@ -259,13 +275,12 @@ public sealed partial class HouseAdDisplay
 
         public static BannerView Build(Transform parent, BannerPosition position, Action clicked)
         {
-            var anchor = position switch
-            {
-                BannerPosition.TopRight => new Vector2(1f, 0f),
-                BannerPosition.BottomRight => new Vector2(1f, 1f),
-                _ => new Vector2(0.5f, 0f),
-            };
-            var bg = AdUi.Image(parent, "Banner" + position, Color.White, raycast: true).Pinned(anchor, 0f, 0f, BannerWidth, BannerHeight);
+            // Every banner lives in the strip along the top that the game's UI leaves free; a corner position only
+            // moves it to the strip's right end (a banner at the bottom would sit over the menus' buttons).
+            var right = position != BannerPosition.Top;
+            var anchor = right ? new Vector2(1f, 0f) : new Vector2(0.5f, 0f);
+            var bg = AdUi.Image(parent, "Banner" + position, Color.White, raycast: true)
+                .Pinned(anchor, right ? -StripMargin : 0f, StripMargin, BannerWidth, BannerHeight);
             var v = new BannerView(bg.gameObject) { Background = bg };
             var button = bg.gameObject.AddComponent<Button>();
             button.navigable = false;

@@ -4,7 +4,8 @@ namespace CityDrive.Kits.Ads;
 
 /// <summary>
 /// The screen the simulated networks show their adverts on: one full-screen advert at a time over the game and one
-/// banner per position, on a kept-alive canvas above every other. While a full-screen advert is up the game is held
+/// banner at a time in a strip along the top that the game's canvases leave free, on a kept-alive canvas above every
+/// other. While a full-screen advert is up the game is held
 /// as on a phone: its time stands still (its own time scale comes back exactly afterwards, including a value the game
 /// set meanwhile), it sees no input, and its sound is lowered. The player answers with the pointer on the advert's
 /// buttons or with the back key; the display reads the raw device for that, since the game's input is held.
@@ -36,6 +37,7 @@ public sealed partial class HouseAdDisplay : RuntimeSystem
     private bool backWasDown;
     private AdButton pressed;
     private int rotation;
+    private AdPacing? pacing;
 
     /// <summary>Raised when a full-screen advert appears.</summary>
     public event Action<FullScreenAd>? AdShown;
@@ -56,6 +58,14 @@ public sealed partial class HouseAdDisplay : RuntimeSystem
     public override int Order => 20;
 
     public BannerOnScreen? BannerAt(BannerPosition position) => slots[(int)position];
+
+    /// <summary>The banner on screen, whatever its position, or null.</summary>
+    public BannerOnScreen? CurrentBanner => slots[0] ?? slots[1] ?? slots[2];
+
+    private AdPacing Pacing => pacing ??= Runtime.GetSystem<AdPacing>();
+
+    /// <summary>The game's canvases lay out below the banner strip from the moment the display exists.</summary>
+    protected override void OnAttached() => Runtime.GetSystem<UiEventSystem>().reservedTopStrip = ReservedStrip;
 
     /// <summary>Puts a full-screen advert up; false (and nothing changes) while another one is showing.</summary>
     public bool Show(FullScreenAd ad)
@@ -100,13 +110,26 @@ public sealed partial class HouseAdDisplay : RuntimeSystem
         return true;
     }
 
-    /// <summary>Shows a banner at its position; an older banner there leaves the screen.</summary>
+    /// <summary>
+    /// Shows a banner in the reserved strip; whatever banner was on screen, of any network or position, leaves it (one
+    /// banner at a time). While the player has adverts off nothing appears and the banner reads as not on screen.
+    /// </summary>
     public BannerOnScreen PlaceBanner(BannerPosition position, string network, HouseAdCreative creative, bool testAd, Action? clicked)
     {
-        var old = slots[(int)position];
-        if (old != null)
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is not { } old)
+                continue;
             old.isOnScreen = false;
-        var banner = new BannerOnScreen(position, network, creative, testAd, clicked) { isOnScreen = true };
+            slots[i] = null;
+            HideBannerView((BannerPosition)i);
+        }
+        var banner = new BannerOnScreen(position, network, creative, testAd, clicked) { isOnScreen = Pacing.BannersAllowed };
+        if (!banner.isOnScreen)
+        {
+            Log.Info($"{network}: adverts are off; the banner is not shown");
+            return banner;
+        }
         slots[(int)position] = banner;
         ShowBannerView(banner);
         return banner;
@@ -297,14 +320,8 @@ public sealed partial class HouseAdDisplay : RuntimeSystem
             if (b.shownFor < BannerRotationSeconds)
                 continue;
             b.shownFor = 0f;
-            var all = HouseAdCreative.All;
-            var index = 0;
-            for (var c = 0; c < all.Count; c++)
-            {
-                if (all[c] == b.creative)
-                    index = c;
-            }
-            b.creative = all[(index + 1 + (rotation++ % 2)) % all.Count];
+            // Only what the game has is advertised, however long a banner stays up.
+            b.creative = Runtime.GetSystem<HouseAdCatalogue>().Following(b.creative, 1 + (rotation++ % 2));
             ShowBannerView(b);
         }
     }

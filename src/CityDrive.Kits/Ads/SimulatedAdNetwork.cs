@@ -4,7 +4,7 @@ namespace CityDrive.Kits.Ads;
 
 /// <summary>
 /// What the three simulated networks share: their settings and random numbers, a clock that ignores the game's time
-/// scale, the two-minute spacing of interstitials, and a queue of timed work. Internal state (a load finishing) changes
+/// scale, the two-minute spacing of interstitials (on top of the pacing all networks share), and a queue of timed work. Internal state (a load finishing) changes
 /// on time; events for the game go through <see cref="Deliver"/>, which may repeat or delay them as the settings say,
 /// the way real networks do. Everything runs from the network's per-frame update, on the game's thread.
 /// </summary>
@@ -14,6 +14,7 @@ public abstract class SimulatedAdNetwork : RuntimeSystem
     private AdNetworkSimulation settings = new();
     private RandomSource random = new(1);
     private HouseAdDisplay? display;
+    private AdPacing? pacing;
     private long sequence;
     private double lastInterstitialAt = double.NegativeInfinity;
 
@@ -25,8 +26,11 @@ public abstract class SimulatedAdNetwork : RuntimeSystem
     /// <summary>Unscaled seconds: loads and adverts go on while the game is paused.</summary>
     public double Now => Runtime.Clock.UnscaledTimeAsDouble;
 
-    /// <summary>True when this network may show an interstitial now (they are kept apart by the spacing setting).</summary>
-    public bool InterstitialSpacingAllows => Now - lastInterstitialAt >= settings.interstitialSpacingSeconds;
+    /// <summary>
+    /// True when this network may show an interstitial now: its own spacing has passed and the pacing shared by all
+    /// networks allows one.
+    /// </summary>
+    public bool InterstitialSpacingAllows => Now - lastInterstitialAt >= settings.interstitialSpacingSeconds && Pacing.InterstitialAllowed;
 
     /// <summary>Loads this network has started since it was created.</summary>
     public int LoadAttempts { get; private set; }
@@ -37,6 +41,8 @@ public abstract class SimulatedAdNetwork : RuntimeSystem
     public override int Order => 10;
 
     protected internal HouseAdDisplay Display => display ??= Runtime.GetSystem<HouseAdDisplay>();
+
+    protected internal AdPacing Pacing => pacing ??= Runtime.GetSystem<AdPacing>();
 
     protected RandomSource Random => random;
 
@@ -65,9 +71,18 @@ public abstract class SimulatedAdNetwork : RuntimeSystem
 
     protected internal bool RollShowFailure() => random.Chance(settings.showFailureRate);
 
-    protected internal int NextCreative() => random.Range(0, HouseAdCreative.All.Count);
+    protected internal int NextCreative()
+    {
+        // Only adverts for what the game has; those that need no feature are always there to pick from.
+        var showable = Runtime.GetSystem<HouseAdCatalogue>().ShowableIndices;
+        return showable.Count == 0 ? 0 : showable[random.Range(0, showable.Count)];
+    }
 
-    protected internal void NoteInterstitialShown() => lastInterstitialAt = Now;
+    protected internal void NoteInterstitialShown()
+    {
+        lastInterstitialAt = Now;
+        Pacing.NoteInterstitialShown();
+    }
 
     /// <summary>Runs <paramref name="work"/> after <paramref name="seconds"/> (network-internal: never repeated or delayed).</summary>
     protected internal void After(double seconds, Action work) => Add(Now + Math.Max(0.0, seconds), work);

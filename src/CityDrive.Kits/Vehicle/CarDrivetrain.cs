@@ -71,6 +71,9 @@ public sealed class CarDrivetrain
     /// <summary>Accelerator (or, in reverse, brake pedal) that drives the car this step, after the aids.</summary>
     public float driveInput { get; private set; }
 
+    /// <summary>How hard the driver brakes this step, 0..1 (the pedal, or the accelerator against the rolling direction): what lights the brake lights.</summary>
+    public float brakeInput { get; private set; }
+
     /// <summary>True while traction control or ABS eased a wheel this step.</summary>
     public bool tractionControlActive { get; private set; }
 
@@ -149,6 +152,8 @@ public sealed class CarDrivetrain
         else
             engineBraking = -torque * MathF.Abs(ratio) * efficiency;
         driveInput = accel;
+        // A parked car holds itself on the brakes, but nobody is pressing a pedal.
+        brakeInput = request.parked ? 0f : decel;
 
         tractionControlActive = false;
         absActive = false;

@@ -15,9 +15,19 @@ internal sealed class AdsRig : IDisposable
     public const string Key = "abcdefghijklmnopqrstuvwxyz0123456789ABCD";
     public const string GameId = "4172395";
 
-    public AdsRig(AdNetworkSimulation? first = null, AdNetworkSimulation? second = null, AdNetworkSimulation? third = null, float frameTime = 0.05f, bool rethrow = true)
+    /// <summary>An empty scene to change to and from, as the game does between its screens.</summary>
+    public const string OtherScene = "AdsRigStreet";
+
+    public AdsRig(AdNetworkSimulation? first = null, AdNetworkSimulation? second = null, AdNetworkSimulation? third = null, float frameTime = 0.05f, bool rethrow = true, AdPacingSettings? pacing = null, PreferencesStore? prefs = null)
     {
-        Host = new HeadlessHost(r => r.Register(Scene, () => Build(first ?? Quick(), second ?? Quick(), third ?? Quick()))) { FrameTime = frameTime };
+        Host = new HeadlessHost(
+            r =>
+            {
+                r.Register(Scene, () => Build(first ?? Quick(), second ?? Quick(), third ?? Quick(), pacing ?? AdPacingSettings.Unpaced));
+                r.Register(OtherScene, () => { });
+            },
+            prefs)
+        { FrameTime = frameTime };
         Host.Runtime.RethrowExceptions = rethrow;
         Host.LoadScene(Scene);
         // Let every wrapper start.
@@ -74,12 +84,14 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static void Build(AdNetworkSimulation first, AdNetworkSimulation second, AdNetworkSimulation third)
+    private static void Build(AdNetworkSimulation first, AdNetworkSimulation second, AdNetworkSimulation third, AdPacingSettings pacing)
     {
         var settings = new GameObject("AdNetworkSettings").AddComponent<AdNetworkSettings>();
         settings.firstNetwork = first;
         settings.secondNetwork = second;
         settings.thirdNetwork = third;
+        // Routing tests run unpaced; the pacing tests pass the game's own pacing.
+        settings.pacing = pacing;
         new GameObject(nameof(AdsHandler)).AddComponent<AdsHandler>();
         var admob = new GameObject(nameof(AdmobAds)).AddComponent<AdmobAds>();
         admob.interstitialAndroidID = Unit;

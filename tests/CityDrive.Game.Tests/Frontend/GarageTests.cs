@@ -134,9 +134,14 @@ public sealed class GarageTests
         Assert.Same(menu, CustomMainMenuButtons.Instance);
         Assert.False(menu.colorScreen!.activeSelf);
         Assert.False(menu.WheelScreen!.activeSelf);
-        var column = MenuRig.Object("Garage Menu");
+        // The garage menu's own operations: the buttons reach them only once their screens have landed.
         foreach (var press in presses)
-            MenuRig.Button(column, press).onClick.Invoke();
+        {
+            if (press == "Paint")
+                menu.PaintButtonPressed();
+            else
+                menu.WheelButtonPressed();
+        }
         Assert.Equal(paintShown, menu.colorScreen.activeSelf);
         Assert.Equal(wheelShown, menu.WheelScreen.activeSelf);
         Assert.Equal(paintval, menu.paintval);

@@ -5,11 +5,22 @@ namespace CityDrive.Game.Tests.Frontend;
 
 public sealed class LevelSelectionTests
 {
-    /// <summary>Opens the level selection of <paramref name="career"/> from the career panel, as a player does.</summary>
+    /// <summary>
+    /// Opens the level selection of <paramref name="career"/> from the career panel, as a player does; a career the
+    /// panel does not offer yet is opened as a stored choice of an older save would open it.
+    /// </summary>
     private static MenuRig Open(int career, Action<PreferencesStore>? seed = null)
     {
         var rig = new MenuRig(seed);
-        MenuRig.Find<CareerSelection>().CareerSelected(career);
+        if (GameFeatures.CareerOffered(career))
+        {
+            MenuRig.Find<CareerSelection>().CareerSelected(career);
+        }
+        else
+        {
+            rig.Prefs.SetInt(GameConstants.SelectedCareer, career);
+            rig.Manager.LoadScene(GameConstants.LevelSelection);
+        }
         Assert.True(rig.WaitForArrival(GameConstants.LevelSelection));
         return rig;
     }
@@ -84,7 +95,19 @@ public sealed class LevelSelectionTests
         rig.Click(screen.LevelButtons[7]!.GetComponent<Toggle>()!);
         Assert.Equal(4, rig.Prefs.GetInt(levelKey, -1));
 
-        MenuRig.Button(MenuRig.Object("Level Selection UI"), "Next").onClick.Invoke();
+        var next = MenuRig.Button(MenuRig.Object("Level Selection UI"), "Next");
+        if (!GameFeatures.CareerOffered(career))
+        {
+            // Its scene has not landed: Drive is shown coming soon and neither the button nor the handler loads.
+            Assert.False(next.interactable);
+            next.onClick.Invoke();
+            screen.NextButtonPressed();
+            rig.Host.StepSeconds(1f);
+            Assert.Equal(GameConstants.LevelSelection, rig.Host.ActiveScene);
+            Assert.False(rig.Manager.loadingScreen!.activeSelf);
+            return;
+        }
+        next.onClick.Invoke();
         Assert.Equal(scene, rig.Manager.SceneToLoad);
         Assert.True(rig.WaitForArrival(scene));
         Assert.Equal(4, rig.Prefs.GetInt(levelKey, -1));

@@ -103,8 +103,6 @@ public sealed class MainMenuTests
         rig.Click(MenuRig.Button(MenuRig.Object("Garage Menu"), "Day Or Night"));
         Assert.True(mode.gameObject.activeSelf);
         Assert.True(mode.selectedMarks[0]!.activeSelf);
-        // The panel slides in before a player can aim at its cards.
-        rig.Host.StepFrames(40);
 
         rig.Click(MenuRig.Button(mode.gameObject, "Night"));
         Assert.Equal(1, rig.Prefs.GetInt(GameConstants.SelectedMode, 0));
@@ -125,11 +123,20 @@ public sealed class MainMenuTests
         Assert.False(mode.gameObject.activeSelf);
     }
 
+    /// <summary>Every kind of play the panel offers (a coming-soon one is covered by <see cref="ComingSoonTests"/>).</summary>
+    public static TheoryData<int, string> OfferedCareers()
+    {
+        var data = new TheoryData<int, string>();
+        for (var c = 0; c <= 3; c++)
+        {
+            if (GameFeatures.CareerOffered(c))
+                data.Add(c, c == 0 ? GameConstants.Gameplay : GameConstants.LevelSelection);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, GameConstants.Gameplay)]
-    [InlineData(1, GameConstants.LevelSelection)]
-    [InlineData(2, GameConstants.LevelSelection)]
-    [InlineData(3, GameConstants.LevelSelection)]
+    [MemberData(nameof(OfferedCareers))]
     public void A_career_card_stores_the_career_and_leads_to_its_scene(int careerMode, string scene)
     {
         using var rig = new MenuRig(p => p.SetInt(GameConstants.SelectedCareer, careerMode == 1 ? 2 : 1));

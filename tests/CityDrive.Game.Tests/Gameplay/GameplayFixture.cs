@@ -116,6 +116,8 @@ internal sealed class GameplayFixture : IDisposable
         settings.firstNetwork = QuickNetwork(1);
         settings.secondNetwork = QuickNetwork(2);
         settings.thirdNetwork = QuickNetwork(3);
+        // Each advert moment is tested on its own, so the launch delay and spacing between them are off here.
+        settings.pacing = AdPacingSettings.Unpaced;
         // Made in a live scene, it woke with its defaults: apply the quick ones.
         settings.Apply();
         EngineObject.DontDestroyOnLoad(settings);

@@ -18,6 +18,8 @@ internal sealed class AdTestRig : IDisposable
         UnitAdNetwork.Current.Configure(s);
         PluginAdNetwork.Current.Configure(s);
         PlacementAdNetwork.Current.Configure(s);
+        // These tests are about each network on its own; the shared pacing has tests of its own.
+        AdPacing.Current.Configure(AdPacingSettings.Unpaced);
     }
 
     public HeadlessHost Host { get; }

@@ -133,7 +133,7 @@ public sealed class HouseAdDisplayTests
     }
 
     [Fact]
-    public void Only_one_full_screen_advert_shows_and_one_banner_holds_each_position()
+    public void Only_one_full_screen_advert_and_one_banner_show_at_a_time()
     {
         using var rig = new AdTestRig();
         Assert.True(rig.Display.Show(Interstitial()));
@@ -143,13 +143,14 @@ public sealed class HouseAdDisplayTests
         var corner = rig.Display.PlaceBanner(BannerPosition.BottomRight, "A", HouseAdCreative.All[1], false, null);
         var second = rig.Display.PlaceBanner(BannerPosition.Top, "B", HouseAdCreative.All[2], false, null);
         Assert.False(first.isOnScreen);
+        Assert.False(corner.isOnScreen);
         Assert.True(second.isOnScreen);
-        Assert.True(corner.isOnScreen);
-        Assert.Same(second, rig.Display.BannerAt(BannerPosition.Top));
+        Assert.Null(rig.Display.BannerAt(BannerPosition.BottomRight));
+        Assert.Same(second, rig.Display.CurrentBanner);
         rig.Display.RemoveBanner(first);
         Assert.Same(second, rig.Display.BannerAt(BannerPosition.Top));
         rig.Display.RemoveBanner(second);
-        Assert.Null(rig.Display.BannerAt(BannerPosition.Top));
+        Assert.Null(rig.Display.CurrentBanner);
         var canvas = rig.Display.CanvasObject!;
         Assert.Equal(HouseAdDisplay.SortingOrder, canvas.GetComponent<Canvas>()!.sortingOrder);
         Assert.True(canvas.scene!.isKeptAlive);

@@ -111,7 +111,7 @@ public sealed class UnitAdNetworkTests
     }
 
     [Fact]
-    public void A_banner_appears_when_loaded_a_newer_one_takes_its_place_and_destroy_takes_it_down()
+    public void A_banner_appears_when_loaded_the_newest_takes_the_strip_and_destroy_takes_it_down()
     {
         using var rig = new AdTestRig();
         var top = new UnitBannerView(AdTestRig.ValidUnit, UnitAdSize.Banner, UnitAdPosition.Top);
@@ -123,15 +123,17 @@ public sealed class UnitAdNetworkTests
 
         var corner = new UnitBannerView(AdTestRig.ValidUnit, UnitAdSize.Banner, UnitAdPosition.BottomRight);
         corner.LoadAd(Plain());
+        rig.Seconds(1.1f);
+        Assert.True(corner.IsOnScreen);
+        Assert.False(top.IsOnScreen);
         var newerTop = new UnitBannerView(AdTestRig.ValidUnit, UnitAdSize.Banner, UnitAdPosition.Top);
         newerTop.LoadAd(Plain());
         rig.Seconds(1.1f);
-        Assert.True(corner.IsOnScreen);
+        Assert.False(corner.IsOnScreen);
         Assert.True(newerTop.IsOnScreen);
-        Assert.False(top.IsOnScreen);
 
         newerTop.Hide();
-        Assert.Null(rig.Display.BannerAt(BannerPosition.Top));
+        Assert.Null(rig.Display.CurrentBanner);
         newerTop.Show();
         Assert.True(newerTop.IsOnScreen);
         corner.Destroy();

@@ -7,8 +7,8 @@ namespace CityDrive.Kits.Vehicle;
 /// The on-screen driving controls. Which ones show follows <see cref="DrivingSettings.mobileControlMode"/>:
 /// left/right buttons, a steering wheel, the device's tilt or a stick for steering; gas and brake pedals (the
 /// stick has its own) and a handbrake button. The car controllers read <see cref="steer"/>, <see cref="throttle"/>,
-/// <see cref="brake"/> and <see cref="handbrake"/> from the set that is shown. Put it on an object of its own:
-/// it adds its canvas and builds its widgets when it wakes.
+/// <see cref="brake"/> and <see cref="handbrake"/> from the set that is shown. Whether they are drawn at all follows
+/// <see cref="visibility"/>. Put it on an object of its own: it adds its canvas and builds its widgets when it wakes.
 /// </summary>
 public sealed partial class MobileControls : Behaviour
 {
@@ -33,6 +33,7 @@ public sealed partial class MobileControls : Behaviour
     public GameObject? pedalsGroup;
 
     [NonSerialized] private MobileControlMode shownMode = (MobileControlMode)(-1);
+    [NonSerialized] private bool shownHidden;
 
     public float steer { get; private set; }
 
@@ -55,6 +56,7 @@ public sealed partial class MobileControls : Behaviour
         }
         if (leftButton == null && gasPedal == null && steeringWheel == null)
             BuildLayout();
+        CollectDisplay();
     }
 
     protected override void OnEnable()
@@ -80,8 +82,22 @@ public sealed partial class MobileControls : Behaviour
     protected override void Update()
     {
         var wanted = DrivingSettings.mobileControlMode;
-        if (wanted != shownMode)
+        if (wanted != shownMode || (visibility == TouchControlsVisibility.Hidden) != shownHidden)
             ShowMode(wanted);
+        ReadControls();
+        UpdateDisplay(Input.GetAxisRaw("Vertical"), Input.GetAxisRaw("Horizontal"), Input.GetButton("Jump"));
+    }
+
+    private void ReadControls()
+    {
+        if (shownHidden)
+        {
+            steer = 0f;
+            throttle = 0f;
+            brake = 0f;
+            handbrake = false;
+            return;
+        }
         handbrake = Pressed(handbrakeButton);
         switch (shownMode)
         {
@@ -129,10 +145,14 @@ public sealed partial class MobileControls : Behaviour
     private void ShowMode(MobileControlMode m)
     {
         shownMode = m;
-        SetActive(buttonsGroup, m == MobileControlMode.TouchButtons);
-        SetActive(wheelGroup, m == MobileControlMode.SteeringWheel);
-        SetActive(stickGroup, m == MobileControlMode.Joystick);
-        SetActive(pedalsGroup, m != MobileControlMode.Joystick);
+        // Hidden means gone: nothing of them catches the pointer either.
+        var on = visibility != TouchControlsVisibility.Hidden;
+        shownHidden = !on;
+        SetActive(buttonsGroup, on && m == MobileControlMode.TouchButtons);
+        SetActive(wheelGroup, on && m == MobileControlMode.SteeringWheel);
+        SetActive(stickGroup, on && m == MobileControlMode.Joystick);
+        SetActive(pedalsGroup, on && m != MobileControlMode.Joystick);
+        SetActive(handbrakeButton?.gameObject, on);
     }
 
     private static void SetActive(GameObject? go, bool on)
