@@ -68,11 +68,18 @@ internal sealed class GameplayDialogs
         var ok = MenuUi.Button(objectivePanel.transform, "Go", "GO!", ButtonKind.Primary, MenuIcon.Play, buttons.LevelObjectiveOKButtonPressed, 26);
         Bottom(ok, 0f, 240f);
 
-        var (pause, pausePanel) = MenuUi.Dialog(canvas, "Pause", "PAUSED", 460f, 350f);
+        var (pause, pausePanel) = MenuUi.Dialog(canvas, "Pause", "PAUSED", 460f, 430f);
         var resume = MenuUi.Button(pausePanel.transform, "Resume", "RESUME", ButtonKind.Primary, MenuIcon.Play, buttons.ResumeButtonPressed, 24);
         Stack(resume, 96f);
         Stack(MenuUi.Button(pausePanel.transform, "Restart", "RESTART", ButtonKind.Secondary, MenuIcon.Back, buttons.RestartButtonPressed, 24), 176f);
         Stack(MenuUi.Button(pausePanel.transform, "Home", "HOME", ButtonKind.Secondary, MenuIcon.Grid, buttons.HomeButtonPressed, 24), 256f);
+        Settings.SettingsPanel? settings = null;
+        Stack(MenuUi.Button(pausePanel.transform, "Settings", "SETTINGS", ButtonKind.Secondary, MenuIcon.Gear, () =>
+        {
+            SoundAndMusicController.Instance?.PlayButtonPressedSound();
+            settings ??= Settings.SettingsScreen.Build(canvas);
+            settings.Open();
+        }, 24), 336f);
 
         var (complete, completePanel) = MenuUi.Dialog(canvas, "Level Complete", "LEVEL COMPLETE", 660f, 380f);
         Stars(completePanel, 84f, MenuStyle.Gold);

@@ -94,7 +94,8 @@ public static partial class MainMenuScene
     {
         var (root, panel) = MenuUi.Dialog(canvas, "Exit Dialog", "Leave CityDrive?", 560f, 270f);
         var answers = root.AddComponent<ExitButtonMainMenuHandler>();
-        Body(panel, "Your coins, cars and progress are saved.", 88f);
+        // The save notice changes this line while progress cannot be saved.
+        Body(panel, SaveNotice.SavedText, 88f);
         var stay = MenuUi.Button(panel.transform, "No", "Stay", ButtonKind.Secondary, MenuIcon.Back, answers.ExitGameplayNoPressed);
         MenuUi.Pin(stay.rectTransform, new Vector2(0.5f, 1f), new Vector2(-115f, -30f), new Vector2(210f, 54f));
         var leave = MenuUi.Button(panel.transform, "Yes", "Leave", ButtonKind.Danger, MenuIcon.Power, answers.ExitGameplayYesPressed);

@@ -44,8 +44,16 @@ public static partial class MainMenuScene
 
         Caption(column.transform, "More", 108f);
         var y = 134f;
+        Settings.SettingsPanel? settings = null;
         foreach (var (name, label, icon, action) in new (string, string, MenuIcon, Action)[]
         {
+            ("Settings", "Settings", MenuIcon.Gear, () =>
+            {
+                SoundAndMusicController.Instance?.PlayButtonPressedSound();
+                // Built on first use, over everything else on the menu.
+                settings ??= Settings.SettingsScreen.Build(ui);
+                settings.Open();
+            }),
             ("Controls", "Controls", MenuIcon.Gamepad, () =>
             {
                 SoundAndMusicController.Instance?.PlayButtonPressedSound();

@@ -52,6 +52,7 @@ public static partial class MainMenuScene
         BuildGarageButtons(ui.transform, garage, garageMenu, panels);
         BuildScreens(ui.transform, garageMenu, garage, orbit, room, panels.NoCoins);
         BuildVehicleBrowser(ui.transform, garage, panels.NoCoins);
+        BuildSaveNotice(ui.transform, panels.Exit);
 
         back.ExitDialogue = panels.Exit;
         back.closesFirst = new GameObject?[] { garageMenu.colorScreen, garageMenu.WheelScreen, panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };

@@ -17,6 +17,7 @@ public sealed partial class SceneRenderer
     {
         var rt = cam.targetTexture;
         int tw, th;
+        var scaled = false;
         if (rt != null)
         {
             var target = gpu.GetTarget(rt);
@@ -25,6 +26,10 @@ public sealed partial class SceneRenderer
             Raylib.BeginTextureMode(target);
             tw = rt.width;
             th = rt.height;
+        }
+        else if (BeginScaled(cam, out tw, out th))
+        {
+            scaled = true;
         }
         else
         {
@@ -54,6 +59,10 @@ public sealed partial class SceneRenderer
         {
             Raylib.EndTextureMode();
             gpu.MarkRendered(rt);
+        }
+        else if (scaled)
+        {
+            EndScaled();
         }
     }
 

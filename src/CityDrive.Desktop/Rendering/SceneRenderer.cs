@@ -101,7 +101,12 @@ public sealed partial class SceneRenderer : IDisposable
         Stats.StaticRenderers = batcher.StaticRendererCount;
         var sun = world.FindSun();
         GatherDynamic(renderers);
-        GatherShadows(sun);
+        var quality = runtime.GetSystem<RenderQuality>();
+        resolutionScale = quality.resolutionScale;
+        if (quality.shadows)
+            GatherShadows(sun);
+        else
+            shadows.Clear();
 
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         foreach (var cam in cameras)
