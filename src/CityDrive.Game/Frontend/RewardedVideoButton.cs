@@ -24,6 +24,10 @@ public sealed class RewardedVideoButton : Behaviour
     {
         get
         {
+            // Without the advert routing (a menu opened without the splash) there is nothing to play, and asking the
+            // network's wrapper would make one with no settings.
+            if (AdsHandler.Instance == null)
+                return false;
             var placement = PlacementAdsController.Instance;
             return PlacementAdNetwork.Current.IsReady(placement.rewardedVideoPlacementId);
         }
