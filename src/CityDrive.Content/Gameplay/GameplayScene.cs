@@ -60,6 +60,7 @@ public static partial class GameplayScene
             yield return 0.04f + (progress * 0.56f);
         var city = cityBuilder.Result!;
         city.SetNight(night);
+        City.NightMode.Attach(city);
         trafficCar.transform.SetParent(city.TrafficRoot?.transform ?? city.Root.transform, false);
 
         var sky = BuildSky();
