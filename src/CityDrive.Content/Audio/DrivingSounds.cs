@@ -14,8 +14,12 @@ public static class DrivingSounds
     /// <summary>The engine speed the engine loops are made at: played at pitch p they sound like p × this rpm.</summary>
     public const float EngineClipRpm = 2400f;
 
-    private static readonly Lazy<AudioClip> OnLoad = new(() => BuildEngine("Engine on load", onLoad: true, seed: 21));
-    private static readonly Lazy<AudioClip> OffLoad = new(() => BuildEngine("Engine off load", onLoad: false, seed: 22));
+    /// <summary>The rpm of the rig's engine loop (its gearbox plays it at pitch 0.5 to 1.2).</summary>
+    public const float RigEngineClipRpm = 3600f;
+
+    private static readonly Lazy<AudioClip> OnLoad = new(() => BuildEngine("Engine on load", EngineClipRpm, onLoad: true, seed: 21));
+    private static readonly Lazy<AudioClip> OffLoad = new(() => BuildEngine("Engine off load", EngineClipRpm, onLoad: false, seed: 22));
+    private static readonly Lazy<AudioClip> Rig = new(() => BuildEngine("Rig engine", RigEngineClipRpm, onLoad: true, seed: 23));
     private static readonly Lazy<AudioClip> SquealClip = new(BuildSqueal);
     private static readonly Lazy<AudioClip> RollingClip = new(BuildRolling);
     private static readonly Lazy<AudioClip> BumpClip = new(BuildBump);
@@ -28,6 +32,9 @@ public static class DrivingSounds
     /// <summary>The same engine coasting: softer, darker, with a little burble.</summary>
     public static AudioClip EngineOffLoad => OffLoad.Value;
 
+    /// <summary>The rig's engine under throttle at <see cref="RigEngineClipRpm"/>.</summary>
+    public static AudioClip RigEngine => Rig.Value;
+
     public static AudioClip TyreSqueal => SquealClip.Value;
 
     public static AudioClip Rolling => RollingClip.Value;
@@ -38,15 +45,16 @@ public static class DrivingSounds
 
     public static AudioClip[] StrongCrashes => Strong.Value;
 
-    private static AudioClip BuildEngine(string name, bool onLoad, ulong seed)
+    /// <summary>An engine loop at <paramref name="rpm"/>, a multiple of 240 so every order below makes whole cycles in a second.</summary>
+    private static AudioClip BuildEngine(string name, float rpm, bool onLoad, ulong seed)
     {
         // One second holds a whole number of engine cycles, so every component repeats exactly at the loop point.
         const double seconds = 1.0;
         var n = (int)(seconds * Rate);
         var d = new float[n];
         var rnd = new RandomSource(seed);
-        var crank = EngineClipRpm / 60.0; // 40 Hz
-        var firing = crank * 2.0; // four cylinders, two firings a turn: 80 Hz
+        var crank = rpm / 60.0;
+        var firing = crank * 2.0; // four cylinders, two firings a turn
 
         // Steady harmonics of the firing frequency, and a little of the half and quarter orders that give a real
         // engine its uneven, throbbing character.

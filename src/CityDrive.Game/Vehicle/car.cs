@@ -28,6 +28,9 @@ public sealed class car : Behaviour, IDrivenCar
     public float maxBrakeTorque = 1000f;
     public float torque;
 
+    /// <summary>The in-car view's field of view, degrees: wide enough to see the road past the wheel and hands.</summary>
+    public float inCarFieldOfView = 72f;
+
     /// <summary>Front wheels' lock at a standstill, degrees; it narrows with speed so the rig stays drivable.</summary>
     public float maxSteerAngle = 32f;
 
@@ -117,6 +120,7 @@ public sealed class car : Behaviour, IDrivenCar
         {
             var slot = cams[1].transform;
             main.transform.SetPositionAndRotation(slot.position, slot.rotation);
+            main.fieldOfView = inCarFieldOfView;
         }
     }
 

@@ -19,12 +19,27 @@ public sealed class carCamera : Behaviour
     public int raycastLayers = Physics.AllLayers;
     public Vector3 currentVelocity;
 
+    /// <summary>The start direction's length, m/s: above the car's settling jitter, far below any real motion.</summary>
+    public const float SettleSpeed = 0.05f;
+
     [NonSerialized] private Vector3 v;
     [NonSerialized] private bool warnedNoCamera;
 
     private bool Controlled => car1 != null && !car1.isDestroyed && car1.controlled;
 
-    protected override void Start() => raycastLayers = ~ignoreLayers;
+    protected override void Start()
+    {
+        raycastLayers = ~ignoreLayers;
+        // Behind the car from the first frame: without a direction the camera would sit inside the car, and the
+        // car settling on its springs would pick a random side to look from.
+        if (target != null && prevVelocity == Vector3.Zero)
+        {
+            var f = target.forward;
+            f.Y = 0f;
+            if (f.LengthSquared() > 1e-6f)
+                prevVelocity = currentVelocity = Vector3.Normalize(f) * SettleSpeed;
+        }
+    }
 
     protected override void Update()
     {
