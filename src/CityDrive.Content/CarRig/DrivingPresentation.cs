@@ -55,9 +55,19 @@ public static class DrivingPresentation
         hum.group = GameMixer.Current.engine;
     }
 
+    /// <summary>
+    /// Impacts (m/s, summed over a window) from which a crash sounds medium and strong. Our physics reports one
+    /// contact for a car meeting a wall flat, so these sit well under the component's defaults: a knock at 15 km/h
+    /// is heard, a hit at 60 km/h is a strong crash.
+    /// </summary>
+    public const float MediumImpact = 4f;
+    public const float StrongImpact = 16f;
+
     public static collisionSound AddCrashes(GameObject body, GameMixer mixer)
     {
         var crash = body.AddComponent<collisionSound>();
+        crash.middleDamage = MediumImpact;
+        crash.greatDamage = StrongImpact;
         crash.masterMixer = mixer.mixer;
         crash.middleSound = DrivingSounds.MediumCrashes;
         crash.greatSound = DrivingSounds.StrongCrashes;

@@ -35,6 +35,9 @@ public sealed class SkidMarkStrips : Behaviour
     /// <summary>Quads alive now (zero-length ones that start a strip included).</summary>
     public int liveQuads => count;
 
+    /// <summary>Quads laid since the car was made.</summary>
+    public int laidQuads { get; private set; }
+
     /// <summary>The object that draws the marks (made on first use).</summary>
     public GameObject? marks => markObject;
 
@@ -59,6 +62,7 @@ public sealed class SkidMarkStrips : Behaviour
             Expire();
         var q = (oldest + count) % Capacity;
         count++;
+        laidQuads++;
         var b = q * 4;
         vertices[b] = v0;
         // Reversing lays the quad the other way round: mirror it so its face still looks up and is not culled.

@@ -19,8 +19,11 @@ public sealed class carCamera : Behaviour
     public int raycastLayers = Physics.AllLayers;
     public Vector3 currentVelocity;
 
-    /// <summary>The start direction's length, m/s: above the car's settling jitter, far below any real motion.</summary>
-    public const float SettleSpeed = 0.05f;
+    /// <summary>
+    /// The start direction's length, m/s: enough to outlast the car settling on its springs (which the smoothing
+    /// blends in), and blended away within a second of driving.
+    /// </summary>
+    public const float SettleSpeed = 1f;
 
     [NonSerialized] private Vector3 v;
     [NonSerialized] private bool warnedNoCamera;
