@@ -10,6 +10,8 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["gameplay"] = GameplayBench.Run,
     ["glcost"] = GlCostBench.Run,
     ["sounds"] = SoundsBench.Run,
+    ["drivesound"] = DriveSoundBench.Run,
+    ["skid"] = SkidBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
