@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Content.Audio;
+using CityDrive.Kits.Vehicle;
 using CityDrive.Content.Tests.Gameplay;
 using CityDrive.Engine;
 using CityDrive.Game;
@@ -66,5 +67,57 @@ public sealed class PlayerCarPresentationTests
         rig.Host.StepSeconds(1.5f);
         Assert.Equal(before + 1, crash.played);
         Assert.Equal(0f, body.velocity.Length(), 0);
+    }
+
+    [Fact]
+    public void TheSoundSettingSilencesTheCarAndTheEngineRunsOnlyWhileTheCarIsDriven()
+    {
+        using var rig = new GameplayRig(career: 3, level: 0, prefs: p => p.SetInt(GameConstants.Sound, 0)).Load();
+        rig.Click(rig.World.objectiveOk!);
+        var sounds = rig.Car.GetComponent<KitCarSounds>()!;
+        rig.Driving.SetScriptedInput(0f, 1f, 0f, false);
+        rig.Host.StepSeconds(1f);
+        Assert.False(sounds.engineSource!.isPlaying);
+
+        rig.Host.Prefs.SetInt(GameConstants.Sound, 1);
+        rig.Host.Step();
+        Assert.True(sounds.engineSource.isPlaying);
+        Assert.True(sounds.offLoadSource!.isPlaying);
+        Assert.Same(GameMixer.Current.engine, sounds.engineSource.outputAudioMixerGroup);
+        Assert.Same(GameMixer.Current.tyres, sounds.squealSource!.outputAudioMixerGroup);
+
+        rig.Driving.controlled = false;
+        rig.Host.Step();
+        Assert.False(sounds.engineSource.isPlaying);
+    }
+
+    [Fact]
+    public void TrafficHumsQuietlyNearTheListenerAndFallsSilentFarAway()
+    {
+        using var rig = new GameplayRig(career: 1, level: 0).Load();
+        rig.Host.StepSeconds(1f);
+        var listener = rig.Host.Runtime.GetSystem<AudioSystem>().listenerPosition;
+        var hums = EngineObject.FindObjectsOfType<TrafficHum>();
+        Assert.True(hums.Length > 40);
+        // One car brought next to the player, so at least one is within hearing.
+        hums[0].transform.position = listener + new Vector3(6f, 0f, 0f);
+        rig.Host.Step();
+        listener = rig.Host.Runtime.GetSystem<AudioSystem>().listenerPosition;
+        var heard = 0;
+        foreach (var h in hums)
+        {
+            var near = Vector3.Distance(h.transform.position, listener) < h.hearingRange - 1f;
+            var far = Vector3.Distance(h.transform.position, listener) > h.hearingRange + 1f;
+            if (near)
+            {
+                Assert.True(h.hum!.isPlaying, $"{h.name} near the listener is silent");
+                heard++;
+            }
+            if (far)
+                Assert.False(h.hum!.isPlaying, $"{h.name} far away plays");
+            Assert.Equal(1f, h.hum!.spatialBlend);
+            Assert.True(h.hum.volume < 0.3f);
+        }
+        Assert.True(heard > 0);
     }
 }
