@@ -25,6 +25,8 @@ public static class SkidBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shot")
+            return Shot(args.Length > 1 && args[1] == "night" ? 1 : 0, args.Length > 2 ? args[2] : "skid-marks.png");
         var seconds = args.Length > 0 && double.TryParse(args[0], out var s) && s > 0 ? s : 10.0;
         var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 3;
         var picture = args.Length > 2 ? args[2] : null;
@@ -122,6 +124,88 @@ public static class SkidBench
         Array.Sort(times);
         Console.WriteLine($"    {name}, headless: median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms per frame, "
             + $"{bytes / (double)frames:0.00} bytes per frame; {rig.Laid - laid} skid quads laid, {rig.Live} alive; farthest {farthest:0} m from where it began");
+    }
+
+    /// <summary>A picture of the marks a handbrake turn leaves on the lap's road, by day or by night.</summary>
+    private static int Shot(int mode, string path)
+    {
+        using var display = VirtualDisplay.Acquire(Width, Height);
+        if (!display.Available)
+        {
+            Console.Error.WriteLine($"skid: no X display for the picture ({display.Reason})");
+            return 3;
+        }
+        display.ExportToProcess();
+        using var host = GameplayBench.Start(mode);
+        var rig = new Rig(host);
+        var drive = rig.Car.GetComponent<CarController>()!;
+        rig.BackToLap();
+        rig.Skid();
+        drive.SetScriptedInput(0f, 1f, 0f, false);
+        host.StepSeconds(2.5f);
+        drive.SetScriptedInput(-1f, 0.4f, 0f, true);
+        host.StepSeconds(1.1f);
+        drive.SetScriptedInput(0f, 0f, 1f, false);
+        host.StepSeconds(0.8f);
+        drive.SetScriptedInput(0f, 0f, 0f, false);
+        // A look from above and behind at the car and the strips it left: the follow camera would sit on top of them.
+        var strips = rig.Car.GetComponent<SkidMarkStrips>();
+        var centre = rig.Car.transform.position;
+        if (strips != null && strips.liveQuads > 0)
+        {
+            Span<Vector3> q = stackalloc Vector3[4];
+            var sum = Vector3.Zero;
+            for (var i = 0; i < strips.liveQuads; i++)
+            {
+                strips.GetQuad(i, q);
+                sum += q[0];
+            }
+            centre = (centre + (sum / strips.liveQuads)) * 0.5f;
+        }
+        var main = Camera.main!;
+        foreach (var b in main.GetComponents<Behaviour>())
+        {
+            if (b is not Camera and not AudioListener)
+                b.enabled = false;
+        }
+        var back = -rig.Car.transform.forward;
+        back.Y = 0f;
+        var eye = centre + (Vector3.Normalize(back) * 7f) + new Vector3(2f, 6f, 0f);
+        main.transform.SetPositionAndRotation(eye, Rotation.LookRotation(centre - eye, Vector3.UnitY));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(Width, Height, "CityDrive skid marks");
+        var gpu = new GpuResources();
+        var renderer = new SceneRenderer(gpu);
+        var ui = new UiPainter();
+        ui.Load();
+        try
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                host.Runtime.Step(FrameTime);
+                Raylib.BeginDrawing();
+                renderer.Render(host.Runtime);
+                ui.Draw(host.Runtime);
+                if (i == 19)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, Path.GetFullPath(path));
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+            Console.WriteLine($"{path}: {rig.Live} skid quads alive, {(mode == 0 ? "day" : "night")}");
+        }
+        finally
+        {
+            ui.Unload();
+            renderer.Dispose();
+            gpu.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
     }
 
     private static int Render(double seconds, int rounds, string? picture)
