@@ -42,6 +42,8 @@ public static class SkidBench
                 rig.BackToLap();
                 rig.Straight();
                 Headless("straight driving", host, rig, seconds);
+                // Back at the lap's clear start, so the circles are not driven into a queue of traffic.
+                rig.BackToLap();
                 rig.Skid();
                 Headless("skidding in circles", host, rig, seconds);
                 rig.Presentation(false);
@@ -253,6 +255,7 @@ public static class SkidBench
                     Frame();
                 var a = FrameTimer.Measure(Frame, seconds);
                 straight.Add(a.Fps);
+                rig.BackToLap();
                 rig.Skid();
                 for (var i = 0; i < 60; i++)
                     Frame();

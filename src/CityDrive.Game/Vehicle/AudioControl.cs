@@ -15,6 +15,9 @@ public sealed class AudioControl : Behaviour
     public const int Rolling = 2;
     public const int Bump = 3;
 
+    /// <summary>The bump is never played slower than this.</summary>
+    public const float MinBumpPitch = 0.5f;
+
     public car? car1;
     public GearBox? GB;
     public skidMarks[] SM = Array.Empty<skidMarks>();
@@ -94,7 +97,8 @@ public sealed class AudioControl : Behaviour
                 if (w == null || !w.bump)
                     continue;
                 bump.volume = w.bumpVolume;
-                bump.pitch = w.bumpPitch;
+                // A small drop has a pitch near 0, which would stretch the thump into seconds of drone.
+                bump.pitch = MathF.Max(w.bumpPitch, MinBumpPitch);
                 if (!bump.isPlaying)
                     bump.Play();
             }

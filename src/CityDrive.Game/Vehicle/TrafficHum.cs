@@ -17,6 +17,7 @@ public sealed class TrafficHum : Behaviour
     [NonSerialized] private AudioSource? source;
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private float smoothSpeed;
+    [NonSerialized] private Transform? ears;
 
     public AudioSource? hum => source;
 
@@ -48,7 +49,10 @@ public sealed class TrafficHum : Behaviour
         if (dt > 0f)
             smoothSpeed = Mathx.Lerp(smoothSpeed, Vector3.Distance(p, lastPosition) / dt, dt * 2f);
         lastPosition = p;
-        var listener = GameRuntime.RequireCurrent().GetSystem<AudioSystem>().listenerPosition;
+        // The ears are on the main camera; the audio system only tracks them while something positional plays.
+        if (ears == null || ears.isDestroyed)
+            ears = Camera.main?.transform;
+        var listener = ears != null ? ears.position : GameRuntime.RequireCurrent().GetSystem<AudioSystem>().listenerPosition;
         var near = Vector3.DistanceSquared(p, listener) < hearingRange * hearingRange && Prefs.GetInt(GameConstants.Sound, 1) == 1;
         if (near)
         {

@@ -96,13 +96,13 @@ public sealed class PlayerCarPresentationTests
     {
         using var rig = new GameplayRig(career: 1, level: 0).Load();
         rig.Host.StepSeconds(1f);
-        var listener = rig.Host.Runtime.GetSystem<AudioSystem>().listenerPosition;
+        var listener = Camera.main!.transform.position;
         var hums = EngineObject.FindObjectsOfType<TrafficHum>();
         Assert.True(hums.Length > 40);
         // One car brought next to the player, so at least one is within hearing.
         hums[0].transform.position = listener + new Vector3(6f, 0f, 0f);
         rig.Host.Step();
-        listener = rig.Host.Runtime.GetSystem<AudioSystem>().listenerPosition;
+        listener = Camera.main!.transform.position;
         var heard = 0;
         foreach (var h in hums)
         {

@@ -200,6 +200,9 @@ public sealed class GearBoxTests : IDisposable
         Assert.True(bump.isPlaying);
         Assert.Equal(0.45f, bump.volume, 4);
         Assert.Equal(0.8f, bump.pitch, 4);
+        wheel.bumpPitch = 0.1f;
+        host.Step();
+        Assert.Equal(AudioControl.MinBumpPitch, bump.pitch, 4);
         Assert.True(Source(AudioControl.Skid).isPlaying);
         wheel.skid = false;
         host.Step();
