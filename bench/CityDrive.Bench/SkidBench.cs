@@ -44,7 +44,7 @@ public static class SkidBench
                 Headless("straight driving", host, rig, seconds);
                 // Back at the lap's clear start, so the circles are not driven into a queue of traffic.
                 rig.BackToLap();
-                rig.Skid();
+                rig.Skid(host.StepFrames);
                 Headless("skidding in circles", host, rig, seconds);
                 rig.Presentation(false);
                 Headless("skidding without marks and car sounds", host, rig, seconds);
@@ -84,9 +84,12 @@ public static class SkidBench
             autopilot.enabled = true;
         }
 
-        public void Skid()
+        /// <summary>A run-up, then full lock, throttle and handbrake: circles, not wheelspin on the spot.</summary>
+        public void Skid(Action<int> frames)
         {
             autopilot.enabled = false;
+            drive.SetScriptedInput(0f, 1f, 0f, false);
+            frames(90);
             drive.SetScriptedInput(1f, 1f, 0f, true);
         }
 
@@ -142,9 +145,9 @@ public static class SkidBench
         var rig = new Rig(host);
         var drive = rig.Car.GetComponent<CarController>()!;
         rig.BackToLap();
-        rig.Skid();
+        rig.Skid(host.StepFrames);
         drive.SetScriptedInput(0f, 1f, 0f, false);
-        host.StepSeconds(2.5f);
+        host.StepSeconds(1f);
         drive.SetScriptedInput(-1f, 0.4f, 0f, true);
         host.StepSeconds(1.1f);
         drive.SetScriptedInput(0f, 0f, 1f, false);
@@ -256,7 +259,11 @@ public static class SkidBench
                 var a = FrameTimer.Measure(Frame, seconds);
                 straight.Add(a.Fps);
                 rig.BackToLap();
-                rig.Skid();
+                rig.Skid(n =>
+                {
+                    for (var i = 0; i < n; i++)
+                        Frame();
+                });
                 for (var i = 0; i < 60; i++)
                     Frame();
                 var b = FrameTimer.Measure(Frame, seconds);

@@ -16,7 +16,7 @@ public static class SoundsBench
         Directory.CreateDirectory(dir);
         var clips = new List<AudioClip>
         {
-            DrivingSounds.EngineOnLoad, DrivingSounds.EngineOffLoad, DrivingSounds.TyreSqueal, DrivingSounds.Rolling, DrivingSounds.Bump,
+            DrivingSounds.EngineOnLoad, DrivingSounds.EngineOffLoad, DrivingSounds.RigEngine, DrivingSounds.TyreSqueal, DrivingSounds.Rolling, DrivingSounds.Bump,
         };
         clips.AddRange(DrivingSounds.MediumCrashes);
         clips.AddRange(DrivingSounds.StrongCrashes);
