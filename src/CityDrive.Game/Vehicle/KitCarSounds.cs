@@ -80,7 +80,8 @@ public sealed class KitCarSounds : Behaviour
         var wanted = controller.drive.gearbox.shifting ? 0f : MathF.Max(controller.throttleInput, controller.reversing ? controller.brakeInput : 0f);
         load = Mathx.MoveTowards(load, wanted, dt * 6f);
         var rev = Mathx.Clamp01(rpm / controller.drive.engine.redlineRpm);
-        var level = engineVolume * (0.55f + (0.45f * rev));
+        // Idle stays clearly audible: at 850 rpm the engine's tone sits low, where ears are least keen.
+        var level = engineVolume * (0.7f + (0.3f * rev));
         Set(onLoad, pitch, level * (0.3f + (0.7f * load)));
         Set(offLoad, pitch, level * 0.75f * (1f - load));
 
