@@ -38,11 +38,13 @@ public static class GameplayBench
     }
 
     /// <summary>Free roaming loaded, the autopilot lapping the longest downtown loop, warmed up.</summary>
-    internal static HeadlessHost Start()
+    /// <param name="mode">Time of day as the menu stores it: 0 day, 1 night.</param>
+    internal static HeadlessHost Start(int mode = 0)
     {
         var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
         host.Input.ScreenSize = new Vector2(Width, Height);
         host.Prefs.SetInt(GameConstants.SelectedCareer, 0);
+        host.Prefs.SetInt(GameConstants.SelectedMode, mode);
         host.Prefs.SetInt(GameConstants.RateUsCount, 5);
         var load = Stopwatch.StartNew();
         host.LoadScene(GameplayScene.Name);

@@ -12,6 +12,9 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["soak"] = SoakBench.Run,
     ["quality"] = QualityBench.Run,
     ["switch"] = SwitchBench.Run,
+    ["sounds"] = SoundsBench.Run,
+    ["drivesound"] = DriveSoundBench.Run,
+    ["skid"] = SkidBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

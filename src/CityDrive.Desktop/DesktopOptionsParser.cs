@@ -12,6 +12,7 @@ public static class DesktopOptionsParser
         "Usage: CityDrive [options]\n" +
         "  --data-dir DIR       where saves and the log live (default $XDG_DATA_HOME/citydrive or ~/.local/share/citydrive)\n" +
         "  --scene NAME         start in this scene instead of the first one\n" +
+        "                       (e.g. CarRig: the stand-alone car rig; C cameras, H help, Space handbrake)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --fullscreen         start full screen (F11 toggles)\n" +
         "  --frames N           run N frames, then exit\n" +
