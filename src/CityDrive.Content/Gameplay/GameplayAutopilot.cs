@@ -38,6 +38,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     private const float ReplanInterval = 1f;
     private const float ConfirmDelay = 0.8f;
 
+    /// <summary>Within this of a passenger stop's centre the car is well inside its zone.</summary>
+    private const float StopRadius = 1.6f;
+
     [NonSerialized] private readonly SteeringModel steeringModel = new();
     [NonSerialized] private readonly List<Vector3> route = new(256);
     [NonSerialized] private readonly List<float> along = new(256);
@@ -46,6 +49,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     [NonSerialized] private CarController? car;
     [NonSerialized] private GameObject? target;
     [NonSerialized] private bool exactTarget;
+    [NonSerialized] private bool stopAtTarget;
     [NonSerialized] private int index;
     [NonSerialized] private float progress;
     [NonSerialized] private float lastPlan = float.NegativeInfinity;
@@ -108,8 +112,14 @@ public sealed partial class GameplayAutopilot : Behaviour
             return;
         }
         var pos = c.transform.position;
+        if (stopAtTarget && Flat(target!.transform.position - pos).LengthSquared() < StopRadius * StopRadius)
+        {
+            // In a passenger stop: stand still while it fills.
+            Hold(AutopilotMode.Stopping);
+            return;
+        }
         if (route.Count < 2 || (Time.time - lastPlan > ReplanInterval && DistanceToRoute(pos) > OffRoute))
-            PlanTo(target!.transform.position, exactTarget);
+            PlanTo(target!.transform.position, exactTarget || stopAtTarget);
         mode = AutopilotMode.Checkpoint;
         Follow(c, float.PositiveInfinity);
     }
@@ -146,7 +156,8 @@ public sealed partial class GameplayAutopilot : Behaviour
         }
         target = found;
         exactTarget = found.GetComponent<CollectCoin>() != null;
-        PlanTo(found.transform.position, exactTarget);
+        stopAtTarget = IsStop(found);
+        PlanTo(found.transform.position, exactTarget || stopAtTarget);
         return true;
     }
 
@@ -169,6 +180,17 @@ public sealed partial class GameplayAutopilot : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>A passenger stop's target: the car must stop in it rather than drive through.</summary>
+    private static bool IsStop(GameObject target)
+    {
+        for (var t = target.transform; t != null; t = t.parent)
+        {
+            if (t.GetComponent<ParkingController>() != null || t.GetComponent<FinalParkingController>() != null)
+                return true;
+        }
+        return false;
     }
 
     private void Hold(AutopilotMode m)
@@ -205,7 +227,7 @@ public sealed partial class GameplayAutopilot : Behaviour
                 EndAt(goal);
             }
         }
-        if (route.Count >= 2)
+        if (route.Count >= 2 && !stopAtTarget)
         {
             var d = route[^1] - route[^2];
             d.Y = 0f;
@@ -213,7 +235,7 @@ public sealed partial class GameplayAutopilot : Behaviour
                 route.Add(route[^1] + (Vector3.Normalize(d) * 40f));
         }
         plans++;
-        Measure(endSpeed: 15f);
+        Measure(endSpeed: stopAtTarget ? 0f : 15f);
         index = 0;
         progress = 0f;
     }

@@ -34,6 +34,12 @@ internal sealed class GameplayDialogs
 
     public GameObject Pause { get; private init; } = null!;
 
+    public RectTransform PausePanel { get; private init; } = null!;
+
+    public RectTransform FailedPanel { get; private init; } = null!;
+
+    public RectTransform TimeUpPanel { get; private init; } = null!;
+
     public GameObject Complete { get; private init; } = null!;
 
     public GameObject Failed { get; private init; } = null!;
@@ -136,6 +142,9 @@ internal sealed class GameplayDialogs
             ObjectiveText = objectiveText,
             ObjectiveOk = ok,
             Pause = pause,
+            PausePanel = pausePanel,
+            FailedPanel = failedPanel,
+            TimeUpPanel = timeUpPanel,
             Complete = complete,
             Failed = failed,
             TimeUp = timeUp,

@@ -79,6 +79,12 @@ public static partial class GameplayScene
 
         var freeMode = new GameObject("freeMode");
         FreeRoamContent.Build(layout, freeMode.transform, props, hud.SpeedMessage);
+        FreeRoamJobs? jobs = null;
+        if (career == 0)
+        {
+            var jobUi = JobUi.Build(hud.Root.transform);
+            jobs = FreeRoamJobsBuilder.Build(layout, freeMode.transform, props, new FreeRoamJobsBuilder.Wiring(hud, dialogs, jobUi, timer, camera, controls));
+        }
         freeMode.SetActive(false);
         yield return 0.74f;
 
@@ -141,6 +147,7 @@ public static partial class GameplayScene
         world.rateUsScreen = dialogs.RateUs;
         world.pauseScreen = dialogs.Pause;
         world.minimap = minimapCamera;
+        world.jobs = jobs;
 
         if (demo)
         {

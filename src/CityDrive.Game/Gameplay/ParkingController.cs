@@ -100,6 +100,14 @@ public sealed class ParkingController : Behaviour
         Invoke(nameof(removeBlackout), ReturnSeconds);
     }
 
+    /// <summary>Ready for another run (the scene brings the stop back when the zones return).</summary>
+    public void Rearm()
+    {
+        isReached = false;
+        value = 0f;
+        ResetTimer();
+    }
+
     public void removeBlackout()
     {
         ParkingFill.Show(blackout, false);

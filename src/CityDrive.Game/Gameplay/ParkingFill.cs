@@ -3,12 +3,12 @@ using CityDrive.Engine;
 namespace CityDrive.Game;
 
 /// <summary>The five-second fill both passenger stops share: restarts at every entry, drops at every exit.</summary>
-internal static class ParkingFill
+public static class ParkingFill
 {
     /// <summary>Share of the fill gained per second inside.</summary>
     public const float PerSecond = 0.2f;
 
-    public static void SetFill(GameObject? parking, float value)
+    internal static void SetFill(GameObject? parking, float value)
     {
         if (parking == null)
             return;
@@ -17,13 +17,13 @@ internal static class ParkingFill
             image.fillAmount = value;
     }
 
-    public static void Show(GameObject? go, bool shown)
+    internal static void Show(GameObject? go, bool shown)
     {
         if (go != null)
             go.SetActive(shown);
     }
 
-    public static void DestroyMapPoints()
+    internal static void DestroyMapPoints()
     {
         foreach (var point in GameObject.FindGameObjectsWithTag(MapPointTag))
             EngineObject.Destroy(point);
@@ -32,7 +32,7 @@ internal static class ParkingFill
     public const string MapPointTag = "MapPoint";
 
     /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
-    public static void PutCar(Transform? pose, string stop)
+    internal static void PutCar(Transform? pose, string stop)
     {
         var player = GameObject.FindWithTag(PlayerTags.Player);
         if (player == null)

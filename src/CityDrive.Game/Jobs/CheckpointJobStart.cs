@@ -13,9 +13,9 @@ internal static class CheckpointJobStart
         JobOffer.SetShown(blackout, true);
         JobOffer.HideAll(otherJobs);
         JobOffer.PlaceCar(playerPosition, zone.gameObject.GetPath());
-        var arrows = EngineObject.FindObjectsOfType<CarArrow>(includeInactive: true);
-        if (arrows.Length > 0)
-            arrows[0].gameObject.SetActive(true);
+        var arrow = GuideArrow();
+        if (arrow != null)
+            arrow.gameObject.SetActive(true);
         JobOffer.SetShown(levelObject, true);
         JobOffer.SetShown(dialog, false);
         JobOffer.SetShown(checkpointSlot, true);
@@ -23,5 +23,21 @@ internal static class CheckpointJobStart
         zone.gameObject.SetActive(false);
         // Runs although the zone is now switched off.
         zone.Invoke("RemoveBlackOut", BlackoutSeconds);
+    }
+
+    /// <summary>The arrow of the driven car; an inactive car template in the scene carries one too.</summary>
+    private static CarArrow? GuideArrow()
+    {
+        var arrows = EngineObject.FindObjectsOfType<CarArrow>(includeInactive: true);
+        var player = GameObject.FindWithTag(PlayerTags.Player);
+        if (player != null)
+        {
+            foreach (var a in arrows)
+            {
+                if (a.transform.IsChildOf(player.transform))
+                    return a;
+            }
+        }
+        return arrows.Length > 0 ? arrows[0] : null;
     }
 }
