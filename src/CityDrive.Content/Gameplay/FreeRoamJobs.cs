@@ -26,9 +26,11 @@ public sealed class FreeRoamJobs : Behaviour
     [NonSerialized] public List<FreeRoamJob> jobs = new();
     [NonSerialized] internal JobUi ui = null!;
     [NonSerialized] internal GameplayHud hud = null!;
+
+    public GameObject runReward => hud.RunReward;
     [NonSerialized] internal GameplayDialogs dialogs = null!;
     [NonSerialized] internal Timer timer = null!;
-    [NonSerialized] internal GameObject mainCamera = null!;
+    [NonSerialized] public GameObject mainCamera = null!;
     [NonSerialized] internal GameObject mobileControls = null!;
     [NonSerialized] internal Action<FreeRoamJob>? rebuildChase;
     [NonSerialized] internal Action<FreeRoamJob>? rebuildMarkers;

@@ -64,16 +64,17 @@ internal sealed class JobUi
         GameplayStyle.Fill(help, 6f);
         helpPanel.gameObject.SetActive(false);
 
-        var fillBack = MenuUi.Image(hud, "Stop Fill", GameplayStyle.HudPanel, MenuStyle.Pill);
-        GameplayStyle.Pin(fillBack, GameplayStyle.Centre, new Vector2(0f, 150f), new Vector2(120f, 120f));
-        var ring = MenuUi.Image(fillBack.transform, "Ring", Color.FromHex("#34E07A"), RingSprite.Value);
+        // The filled ring is the object the stops show and fill; the disc and passenger sit inside it.
+        var ring = MenuUi.Image(hud, "Stop Fill", Color.FromHex("#34E07A"), RingSprite.Value);
+        GameplayStyle.Pin(ring, GameplayStyle.Centre, new Vector2(0f, 150f), new Vector2(120f, 120f));
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0f;
-        GameplayStyle.Fill(ring, 6f);
-        var person = GameplayStyle.Glyph(fillBack.transform, "Passenger", JobLooks.Passenger, MenuStyle.Ink);
+        var disc = MenuUi.Image(ring.transform, "Disc", GameplayStyle.HudPanel, DiscSprite.Value);
+        GameplayStyle.Fill(disc, 22f);
+        var person = GameplayStyle.Glyph(ring.transform, "Passenger", JobLooks.Passenger, MenuStyle.Ink);
         GameplayStyle.Fill(person, 34f);
-        fillBack.gameObject.SetActive(false);
+        ring.gameObject.SetActive(false);
 
         var fare = MenuUi.Image(hud, "Fare Reward", MenuStyle.Accent, MenuStyle.Pill);
         GameplayStyle.Pin(fare, GameplayStyle.TopCentre, new Vector2(0f, 104f), new Vector2(640f, 60f));
@@ -98,4 +99,8 @@ internal sealed class JobUi
     private static readonly Lazy<Sprite> RingSprite = new(static () => new IconPainter(MenuIcons.Size)
         .Fill(IconPainter.Ring(48f, 48f, 40f, 10f))
         .ToSprite("FillRing"));
+
+    private static readonly Lazy<Sprite> DiscSprite = new(static () => new IconPainter(MenuIcons.Size)
+        .Fill(IconPainter.Circle(48f, 48f, 46f))
+        .ToSprite("FillDisc"));
 }

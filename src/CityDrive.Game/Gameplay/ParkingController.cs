@@ -37,6 +37,9 @@ public sealed class ParkingController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // Once the passenger is aboard the stop is spent: a second boarding would take the destination off the map.
+        if (isReached)
+            return;
         ParkingFill.Show(Parking, true);
         StartTimer();
     }
