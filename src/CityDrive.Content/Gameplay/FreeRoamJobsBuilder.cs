@@ -12,7 +12,7 @@ namespace CityDrive.Content.Gameplay;
 /// the road and its icon on the minimap, all sharing one offer panel. The director built with them brings the zones
 /// back however a run ends.
 /// </summary>
-internal static class FreeRoamJobsBuilder
+public static class FreeRoamJobsBuilder
 {
     public const int RunCheckpoints = GamePlayController.FreeModeCheckPoints;
 
@@ -39,7 +39,7 @@ internal static class FreeRoamJobsBuilder
         GameObject MainCamera,
         GameObject MobileControls);
 
-    public static FreeRoamJobs Build(CityLayout layout, Transform freeMode, GameplayProps props, Wiring w)
+    internal static FreeRoamJobs Build(CityLayout layout, Transform freeMode, GameplayProps props, Wiring w)
     {
         var looks = new JobLooks();
         var root = GameplayProps.Child("Jobs", freeMode, Vector3.Zero).transform;
@@ -179,39 +179,43 @@ internal static class FreeRoamJobsBuilder
         content.SetActive(false);
     }
 
-    /// <summary>Seventeen checkpoint places, each a short drive on from the last, never back over the ones before.</summary>
+    /// <summary>
+    /// Seventeen checkpoint places, each a short drive on from the last by the route finder's way, none of them
+    /// asking the driver to turn round (a gate straight behind the last one), none back over an earlier one.
+    /// </summary>
     internal static List<RoadSpot> Chain(CityLayout layout, Transform start, int seed, (float Min, float Max) hop)
     {
         var spots = layout.SpotsOf(RoadSpotKind.Checkpoint).ToList();
         var rng = new RandomSource(0x5EED0 + (ulong)seed);
         var chosen = new List<RoadSpot>();
         var at = start.position;
-        var heading = start.forward;
+        var facing = start.forward;
         for (var k = 0; k < RunCheckpoints; k++)
         {
             RoadSpot pick = default;
             var found = false;
-            for (var widen = 0; widen < 6 && !found; widen++)
+            for (var widen = 0; widen < 5 && !found; widen++)
             {
                 var min = hop.Min * MathF.Pow(0.85f, widen);
-                var max = hop.Max * MathF.Pow(1.2f, widen);
-                var options = new List<RoadSpot>();
-                foreach (var s in spots)
+                var max = hop.Max * MathF.Pow(1.25f, widen);
+                var options = spots.Where(s =>
                 {
                     var d = Vector3.Distance(s.Position, at);
-                    if (d < min || d > max)
-                        continue;
-                    if (chosen.Any(c => Vector3.Distance(c.Position, s.Position) < 70f))
-                        continue;
-                    // Mostly onwards: a gate right behind the car makes a run of U-turns.
-                    if (k == 0 && Vector3.Dot(Vector3.Normalize(s.Position - at), heading) < 0.3f)
-                        continue;
-                    options.Add(s);
-                }
-                if (options.Count > 0)
+                    return d >= min && d <= max && chosen.All(c => Vector3.Distance(c.Position, s.Position) >= 60f)
+                        && Vector3.Distance(s.Position, start.position) >= 40f;
+                }).ToList();
+                for (var tries = 0; tries < 10 && options.Count > 0 && !found; tries++)
                 {
-                    pick = options[rng.Range(0, options.Count)];
+                    var i = rng.Range(0, options.Count);
+                    var candidate = options[i];
+                    options.RemoveAt(i);
+                    var route = layout.FindRoute(at, candidate.Position, facing);
+                    if (!route.Found || route.Points.Count < 2 || route.Length > max * 2f || TurnsRound(route.Points, facing))
+                        continue;
+                    pick = candidate;
                     found = true;
+                    var p = route.Points;
+                    facing = Vector3.Normalize(new Vector3(p[^1].X - p[^2].X, 0f, p[^1].Z - p[^2].Z));
                 }
             }
             if (!found)
@@ -220,10 +224,24 @@ internal static class FreeRoamJobsBuilder
                 break;
             }
             chosen.Add(pick);
-            heading = Vector3.Normalize(pick.Position - at);
             at = pick.Position;
         }
         return chosen;
+    }
+
+    /// <summary>The route's first stretch points back against <paramref name="facing"/>.</summary>
+    private static bool TurnsRound(IReadOnlyList<Vector3> points, Vector3 facing)
+    {
+        var first = points[0];
+        for (var i = 1; i < points.Count; i++)
+        {
+            var d = points[i] - first;
+            d.Y = 0f;
+            if (d.LengthSquared() < 36f)
+                continue;
+            return Vector3.Dot(Vector3.Normalize(d), facing) < 0.2f;
+        }
+        return false;
     }
 
     private static float RouteLength(CityLayout layout, Transform start, List<RoadSpot> chain)
@@ -323,7 +341,7 @@ internal static class FreeRoamJobsBuilder
         outward = outward.LengthSquared() > 1e-4f ? Vector3.Normalize(outward) : Vector3.UnitX;
         layout.NearestLane(spot.Position, out var lanePoint, out var laneDir, out _, out _, spot.Direction);
         var centre = (lanePoint + spot.Position) * 0.5f;
-        var stop = new GameObject(name);
+        var stop = new GameObject(name) { layer = JobLayers.Stop };
         stop.transform.SetParent(parent, false);
         stop.transform.SetPositionAndRotation(centre, Rotation.LookRotation(laneDir, Vector3.UnitY));
         var box = stop.AddComponent<BoxCollider>();

@@ -41,6 +41,7 @@ public static partial class GameplayScene
     {
         RenderSettings.Current.Reset();
         Minimap.EnsureLayer();
+        JobLayers.Ensure();
         var career = Prefs.GetInt(GameConstants.SelectedCareer, 0);
         var night = Prefs.GetInt(GameConstants.SelectedMode, 0) != 0;
         // As the controller reads it: a damaged negative number plays the first level.
