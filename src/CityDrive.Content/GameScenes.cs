@@ -20,6 +20,7 @@ public static class GameScenes
         registry.Register(Sample.SampleScene.Name, static () => Sample.SampleScene.Build(Sample.SampleSceneUi.Build));
         registry.Register(TestDrive.TestDriveScene.Name, TestDrive.TestDriveScene.Build);
         Gameplay.GameplayScene.Register(registry);
+        Parking.ParkingScene.Register(registry);
         registry.Register(MainMenu.MainMenuScene.Name, static () => MainMenu.MainMenuScene.Build());
         registry.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
     }

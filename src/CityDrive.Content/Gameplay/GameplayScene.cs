@@ -198,7 +198,7 @@ public static partial class GameplayScene
     }
 
     /// <summary>The garage's body paint, if the player has chosen one (all three channels stored, each 0..1).</summary>
-    private static Color? StoredPaint()
+    internal static Color? StoredPaint()
     {
         var r = Prefs.GetFloat("RedColor", -1f);
         var g = Prefs.GetFloat("GreenColor", -1f);
