@@ -165,6 +165,7 @@ public sealed class FreeRoamJobs : Behaviour
 
     protected override void Update()
     {
+        ShowOfferIcon();
         if (endJobButton != null && endJobButton.gameObject.activeSelf != (running != null))
             endJobButton.gameObject.SetActive(running != null);
         var job = running;
@@ -189,6 +190,24 @@ public sealed class FreeRoamJobs : Behaviour
         };
         if (finished)
             End(JobEnding.Finished);
+    }
+
+    [NonSerialized] private FreeRoamJob? iconShown;
+
+    /// <summary>The offer panel wears the icon and colour of the zone the car is in.</summary>
+    private void ShowOfferIcon()
+    {
+        if (!ui.Offer.activeSelf)
+        {
+            iconShown = null;
+            return;
+        }
+        var job = ZoneUnderCar();
+        if (job == null || job == iconShown)
+            return;
+        iconShown = job;
+        ui.Icon.sprite = JobLooks.Icon(job.kind);
+        ui.IconBack.color = JobLooks.Tint(job.kind);
     }
 
     /// <summary>Puts everything of the running job back and brings every zone back.</summary>

@@ -19,7 +19,7 @@ public static class FreeRoamJobsBuilder
     /// <summary>The zones, in the order their places are chosen.</summary>
     public static readonly JobKind[] Zones =
     {
-        JobKind.TimedCheckpoints, JobKind.PickDrop, JobKind.Checkpoints, JobKind.Chase,
+        JobKind.PickDrop, JobKind.TimedCheckpoints, JobKind.Checkpoints, JobKind.Chase,
         JobKind.TimedCheckpoints, JobKind.PickDrop, JobKind.Checkpoints,
     };
 

@@ -20,6 +20,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     /// <summary>Where the level gives nothing to drive to (free roaming), drive from coin to coin (the demo).</summary>
     public bool huntCoins;
 
+    /// <summary>In free roaming, drive to the nearest job zone, accept its offer and do the job (the jobs demo).</summary>
+    public bool takeJobs;
+
     /// <summary>Fastest it drives on the streets, m/s.</summary>
     public float cruiseSpeed = 30f;
 
@@ -50,6 +53,8 @@ public sealed partial class GameplayAutopilot : Behaviour
     [NonSerialized] private GameObject? target;
     [NonSerialized] private bool exactTarget;
     [NonSerialized] private bool stopAtTarget;
+    [NonSerialized] private float sinceOffer;
+    private const float OfferDelay = 2f;
     [NonSerialized] private int index;
     [NonSerialized] private float progress;
     [NonSerialized] private float lastPlan = float.NegativeInfinity;
@@ -66,6 +71,8 @@ public sealed partial class GameplayAutopilot : Behaviour
 
     protected override void Update()
     {
+        if (takeJobs)
+            TakeJobs();
         if (!confirmObjective || world == null || world.objectiveScreen == null || world.objectiveOk == null)
             return;
         if (!world.objectiveScreen.activeInHierarchy)
@@ -147,7 +154,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     {
         if (target != null && !target.isDestroyed && target.activeInHierarchy)
             return true;
-        var found = ArrowTargets.Current() ?? (huntCoins ? NearestCoin() : null);
+        var found = ArrowTargets.Current() ?? (takeJobs ? NearestZone() : null) ?? (huntCoins ? NearestCoin() : null);
         if (found == null)
         {
             target = null;
@@ -159,6 +166,48 @@ public sealed partial class GameplayAutopilot : Behaviour
         stopAtTarget = IsStop(found);
         PlanTo(found.transform.position, exactTarget || stopAtTarget);
         return true;
+    }
+
+    /// <summary>The closest job zone showing, if no job runs.</summary>
+    private GameObject? NearestZone()
+    {
+        var jobs = world?.jobs;
+        if (jobs == null || jobs.running != null)
+            return null;
+        var pos = car!.transform.position;
+        GameObject? best = null;
+        var bestD = float.MaxValue;
+        foreach (var job in jobs.jobs)
+        {
+            if (!job.zone.activeInHierarchy)
+                continue;
+            var d = Vector3.DistanceSquared(job.zone.transform.position, pos);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = job.zone;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Accepts an offer after a moment with it on screen, and closes a run's end screen to drive on.</summary>
+    private void TakeJobs()
+    {
+        var jobs = world?.jobs;
+        if (jobs == null)
+            return;
+        var pause = world!.pauseScreen;
+        var waiting = (jobs.offer.activeInHierarchy && jobs.running == null && mode == AutopilotMode.Stopping)
+            || (pause != null && pause.activeInHierarchy);
+        sinceOffer = waiting ? sinceOffer + Time.unscaledDeltaTime : 0f;
+        if (sinceOffer < OfferDelay)
+            return;
+        sinceOffer = 0f;
+        if (pause != null && pause.activeInHierarchy)
+            GameplayButtonsHandler.Instance?.ResumeButtonPressed();
+        else
+            jobs.acceptButton.onClick.Invoke();
     }
 
     /// <summary>The closest coin still on the road, counting one behind the car as farther than one ahead.</summary>
@@ -185,6 +234,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     /// <summary>A passenger stop's target: the car must stop in it rather than drive through.</summary>
     private static bool IsStop(GameObject target)
     {
+        if (target.GetComponent<StartPickDropLevel>() != null || target.GetComponent<TimedCheckpointLevel>() != null
+            || target.GetComponent<TimeLessCheckpointsLevel>() != null || target.GetComponent<StartCarChaseLevel>() != null)
+            return true;
         for (var t = target.transform; t != null; t = t.parent)
         {
             if (t.GetComponent<ParkingController>() != null || t.GetComponent<FinalParkingController>() != null)

@@ -35,9 +35,13 @@ public static partial class GameplayScene
     {
         registry.Register(Name, static () => Build(demo: false));
         registry.Register(DemoName, static () => Build(demo: true));
+        registry.Register(JobsDemoName, static () => Build(demo: true, takeJobs: true));
     }
 
-    public static IEnumerable<float> Build(bool demo)
+    /// <summary>Attract mode of free roaming's jobs: the autopilot drives to the nearest zone, takes its job and does it.</summary>
+    public const string JobsDemoName = "GameplayJobsDemo";
+
+    public static IEnumerable<float> Build(bool demo, bool takeJobs = false)
     {
         RenderSettings.Current.Reset();
         Minimap.EnsureLayer();
@@ -154,7 +158,8 @@ public static partial class GameplayScene
         {
             var autopilot = new GameObject("Autopilot").AddComponent<GameplayAutopilot>();
             autopilot.confirmObjective = true;
-            autopilot.huntCoins = true;
+            autopilot.huntCoins = !takeJobs;
+            autopilot.takeJobs = takeJobs;
         }
         Log.Info($"Gameplay scene built for career {career}, level {storedLevel}{(night ? ", night" : string.Empty)}");
         yield return 1f;

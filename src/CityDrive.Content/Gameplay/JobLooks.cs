@@ -165,8 +165,8 @@ internal sealed class JobLooks
     {
         var h = size * 0.5f;
         var b = new MeshBuilder();
-        b.AddQuad(new Vector3(-h, -h, 0f), new Vector3(-h, h, 0f), new Vector3(h, h, 0f), new Vector3(h, -h, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f));
-        b.AddQuad(new Vector3(h, -h, 0f), new Vector3(h, h, 0f), new Vector3(-h, h, 0f), new Vector3(-h, -h, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f));
+        b.AddQuad(new Vector3(-h, -h, 0f), new Vector3(-h, h, 0f), new Vector3(h, h, 0f), new Vector3(h, -h, 0f), new Vector2(0f, 0f), new Vector2(1f, 1f));
+        b.AddQuad(new Vector3(h, -h, 0f), new Vector3(h, h, 0f), new Vector3(-h, h, 0f), new Vector3(-h, -h, 0f), new Vector2(0f, 0f), new Vector2(1f, 1f));
         return b.ToMesh(name);
     }
 
@@ -175,7 +175,7 @@ internal sealed class JobLooks
     {
         var h = size * 0.5f;
         return new MeshBuilder()
-            .AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), new Vector2(0f, 1f), new Vector2(1f, 0f))
+            .AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), new Vector2(0f, 0f), new Vector2(1f, 1f))
             .ToMesh(name);
     }
 }

@@ -24,6 +24,9 @@ internal sealed class JobUi
 
     public Image Icon { get; private init; } = null!;
 
+    /// <summary>The coloured tile behind the icon.</summary>
+    public Image IconBack { get; private init; } = null!;
+
     public Button Accept { get; private init; } = null!;
 
     public Button Decline { get; private init; } = null!;
@@ -38,7 +41,8 @@ internal sealed class JobUi
     public static JobUi Build(Transform hud)
     {
         var offer = MenuUi.Panel(hud, "Job Offer", MenuStyle.DialogPanel);
-        GameplayStyle.Pin(offer, GameplayStyle.BottomCentre, new Vector2(0f, -140f), new Vector2(720f, 200f));
+        // High on the screen, clear of the car and the thumbs' controls.
+        GameplayStyle.Pin(offer, GameplayStyle.TopCentre, new Vector2(0f, 96f), new Vector2(720f, 200f));
         var iconBack = MenuUi.Image(offer.transform, "Icon Back", MenuStyle.Accent, MenuStyle.Pill);
         GameplayStyle.Place(iconBack, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(84f, 84f));
         var icon = GameplayStyle.Glyph(iconBack.transform, "Icon", GameplayIcons.Clock, MenuStyle.AccentInk);
@@ -88,6 +92,7 @@ internal sealed class JobUi
             Title = title,
             Description = description,
             Icon = icon,
+            IconBack = iconBack,
             Accept = accept,
             Decline = decline,
             HelpText = help,
