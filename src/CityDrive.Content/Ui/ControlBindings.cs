@@ -21,6 +21,7 @@ public static class ControlBindings
         new(Driving, "Steer", "A / D, Left / Right", "left stick, d-pad"),
         new(Driving, "Handbrake", "Space", "A (south button)"),
         new(Driving, "Exit dialog", "Escape", "B (east button)"),
+        new(Driving, "Accept a job offer", "Enter", "Y (north button)"),
         new(Menus, "Press a button", "left mouse button, Enter", "A (south button)"),
         new(Menus, "Move between buttons", "Tab, Shift+Tab, arrows", "d-pad"),
         new(Menus, "Back, exit dialog", "Escape", "B (east button)"),
