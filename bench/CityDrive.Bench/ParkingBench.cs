@@ -45,6 +45,10 @@ public static class ParkingBench
         var load = Stopwatch.StartNew();
         host.LoadScene(ParkingScene.Name);
         var loadMs = load.Elapsed.TotalMilliseconds;
+        // One drive through the level first, so the measured one runs code that has run before.
+        Begin();
+        host.StepUntil(() => GameplayButtonsHandler.Instance!.isLevelOver, 90f);
+        host.LoadScene(ParkingScene.Name);
         Begin();
         host.StepFrames(60);
         Console.WriteLine($"parking: level {level + 1} \"{ParkingLevels.All[level].Name}\", scene loaded in {loadMs:0} ms");
@@ -66,18 +70,36 @@ public static class ParkingBench
     {
         var times = new double[frames];
         var runtime = host.Runtime;
-        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var buttons = GameplayButtonsHandler.Instance!;
+        var finish = EngineObject.FindObjectOfType<ParkingLevelCompleted>()!;
+        // Bytes are counted while the car drives; reaching the bay (the delayed finish, its screen, its log line) is a one-off.
+        var driving = 0;
+        var drivingBytes = 0L;
+        var parkedBytes = 0L;
+        var parked = 0;
         for (var i = 0; i < frames; i++)
         {
+            var over = finish.isReached;
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             runtime.Step(FrameTime);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (!over && !finish.isReached)
+            {
+                driving++;
+                drivingBytes += b;
+            }
+            else if (over)
+            {
+                parked++;
+                parkedBytes += b;
+            }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Array.Sort(times);
-        var outcome = GameplayButtonsHandler.Instance!.levelOutcome;
-        Console.WriteLine($"  headless: median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms per frame ({frames} frames, level {outcome})");
-        Console.WriteLine($"  allocated {bytes / (double)frames:0.00} bytes per frame");
+        Console.WriteLine($"  headless: median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms per frame ({frames} frames, level {buttons.levelOutcome})");
+        Console.WriteLine($"  allocated {drivingBytes / (double)Math.Max(1, driving):0.00} bytes per frame while driving ({driving} frames), "
+            + $"{parkedBytes / (double)Math.Max(1, parked):0.00} once in the bay ({parked} frames)");
     }
 
     private static int Render(int level, double seconds, string? picture)

@@ -181,6 +181,9 @@ public sealed class FreeRoamJobs : Behaviour
             End(JobEnding.Failed);
             return;
         }
+        // Delivered: the way to the destination is no longer news while the fare is paid.
+        if (job.dropOff != null && job.dropOff.isReached)
+            ui.HelpText.transform.parent?.gameObject.SetActive(false);
         var finished = job.kind switch
         {
             // The last gate switches every zone back on, its own too.

@@ -385,6 +385,7 @@ public static class FreeRoamJobsBuilder
         cam.farClipPlane = 1200f;
         cam.cullingMask = ~(1 << Minimap.Layer);
         CityDetail.Limit(cam);
+        sequence.AddComponent<HideWhileShown>().target = w.MobileControls;
         sequence.SetActive(false);
         return stop;
     }

@@ -161,6 +161,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         if (s == u - 1 && u != int.MaxValue)
             Prefs.SetInt(unlockedKey, u + 1);
         CoinWallet.Add(LevelReward);
+        GamePlayController.Instance?.UpdateUI();
         SetShown(gameCompleteScreen, true);
         PauseCountdown();
         AskForInterstitial();
