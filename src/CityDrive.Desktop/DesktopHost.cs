@@ -138,7 +138,9 @@ public sealed partial class DesktopHost
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(runtime);
+            // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
+            if (!LoadingPanelUp())
+                renderer.Render(runtime);
             DrawParts();
             if (lastFrame && options.ScreenshotPath != null)
                 SaveScreenshot(options.ScreenshotPath);
@@ -189,4 +191,6 @@ public sealed partial class DesktopHost
         else
             Log.Error($"Screenshot could not be written to {full}");
     }
+
+    private static bool LoadingPanelUp() => Game.LoadingManager.Instance is { loadingScreen.activeInHierarchy: true };
 }
