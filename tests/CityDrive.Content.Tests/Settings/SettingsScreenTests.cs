@@ -92,11 +92,14 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void Enter_on_a_binding_starts_waiting_and_is_not_taken_as_the_new_key()
+    public void Enter_on_a_binding_starts_waiting_and_neither_it_nor_a_window_key_is_taken_as_the_new_key()
     {
         var panel = OpenControls();
         Named("Bind Handbrake Key1").Select();
         Tap(Key.Enter);
+        Assert.Equal(new BindingSlot(InputAction.Handbrake, 0), panel.Capturing);
+        // The window's own keys are not taken either: the screen keeps waiting.
+        Tap(Key.F12);
         Assert.Equal(new BindingSlot(InputAction.Handbrake, 0), panel.Capturing);
         Tap(Key.H);
         Assert.Equal(Key.H, GameSettings.Current.Bindings.GetKey(InputAction.Handbrake, 0));
