@@ -205,6 +205,8 @@ public sealed class SettingsPanel : Behaviour
         }
         if (prompt != null)
         {
+            // The swap offer sits where the prompt does.
+            prompt.gameObject.SetActive(offered == null);
             prompt.text = capturing != null
                 ? $"Press the new {(capturing.Pad ? "gamepad button" : "key")} for {SettingsScreen.ActionName(capturing.Slot.Action)} (Escape or the gamepad's start button cancels)"
                 : "Choose a binding to change it.";
