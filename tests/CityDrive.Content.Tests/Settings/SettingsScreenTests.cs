@@ -117,6 +117,11 @@ public sealed class SettingsScreenTests : IDisposable
         Click(Named("Tab Controls"));
         Click(Named("Speed in More"));
         Assert.Equal(SpeedUnit.Mph, GameSettings.Current.SpeedUnits);
+        // The garage behind the screen reads the new unit at once: the first car's 185 km/h is 115 mph.
+        var figures = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.name == "Figures" && t.gameObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(figures);
+        Assert.All(figures, t => Assert.Contains(" mph  ·  ", t.text));
+        Assert.Contains(figures, t => t.text.StartsWith("115 mph", StringComparison.Ordinal));
     }
 
     [Fact]
