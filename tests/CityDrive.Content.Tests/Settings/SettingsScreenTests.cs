@@ -122,6 +122,14 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.NotEmpty(figures);
         Assert.All(figures, t => Assert.Contains(" mph  ·  ", t.text));
         Assert.Contains(figures, t => t.text.StartsWith("115 mph", StringComparison.Ordinal));
+
+        // The switches shared with the advert pacing and the touch controls write the keys those read.
+        Click(Named("On-screen controls More"));
+        Assert.Equal(1, host.Prefs.GetInt(SettingKeys.TouchControls));
+        Click(Named("Tab Display"));
+        Click(Named("Adverts More"));
+        Click(Named("Adverts More"));
+        Assert.Equal(AdFrequency.None, host.Runtime.GetSystem<AdPacing>().Frequency);
     }
 
     [Fact]
