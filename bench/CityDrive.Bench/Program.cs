@@ -9,7 +9,12 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["render"] = RenderBench.Run,
     ["gameplay"] = GameplayBench.Run,
     ["glcost"] = GlCostBench.Run,
+    ["soak"] = SoakBench.Run,
     ["quality"] = QualityBench.Run,
+    ["switch"] = SwitchBench.Run,
+    ["sounds"] = SoundsBench.Run,
+    ["drivesound"] = DriveSoundBench.Run,
+    ["skid"] = SkidBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

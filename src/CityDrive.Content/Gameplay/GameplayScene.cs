@@ -60,6 +60,7 @@ public static partial class GameplayScene
             yield return 0.04f + (progress * 0.56f);
         var city = cityBuilder.Result!;
         city.SetNight(night);
+        City.NightMode.Attach(city);
         trafficCar.transform.SetParent(city.TrafficRoot?.transform ?? city.Root.transform, false);
 
         var sky = BuildSky();
@@ -99,7 +100,9 @@ public static partial class GameplayScene
             records[i] = built.Info;
             paths[i] = built.Path;
             chases[i] = built.Chase;
-            yield return 0.74f + (0.22f * (i + 1) / levels.Length);
+            // A few levels per loading frame: each takes a millisecond, a frame of the loading screen several.
+            if ((i + 1) % 5 == 0 || i + 1 == levels.Length)
+                yield return 0.74f + (0.22f * (i + 1) / levels.Length);
         }
         careerMode.SetActive(false);
 

@@ -30,8 +30,6 @@ public static class SettingsScreen
     public static SettingsPanel Build(Transform canvas, Action? closed = null)
     {
         var (root, panel) = MenuUi.Dialog(canvas, "Settings", "Settings", Width, Height);
-        // Opened from the pause dialog too: a panel over it, not a dialog that would wait for it to close.
-        root.GetComponent<UiPanel>()!.isDialog = false;
         var screen = root.AddComponent<SettingsPanel>();
         screen.closed = closed;
         var tabs = new Button[Sections.Length];

@@ -95,8 +95,13 @@ public sealed partial class SceneRenderer : IDisposable
 
         SortCameras(world.Cameras);
         FitBatchCells();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (batcher.Update(renderers))
+        {
             Stats.StaticRebuilds = batcher.Rebuilds;
+            Stats.LastRebuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            SizeCullingBuffers();
+        }
         Stats.StaticChunks = batcher.Chunks.Count;
         Stats.StaticRenderers = batcher.StaticRendererCount;
         var sun = world.FindSun();

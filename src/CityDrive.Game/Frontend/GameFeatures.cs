@@ -15,10 +15,10 @@ public static class GameFeatures
     public static readonly bool Parking = false;
 
     /// <summary>The garage's paint screen.</summary>
-    public static readonly bool Paint = false;
+    public static readonly bool Paint = true;
 
     /// <summary>The garage's wheel and rim screen.</summary>
-    public static readonly bool Wheels = false;
+    public static readonly bool Wheels = true;
 
     /// <summary>The free-roaming jobs.</summary>
     public static readonly bool Jobs = false;

@@ -23,7 +23,7 @@ public sealed partial class GamePlayController
         }
         if (DriftEnv != null)
             Instantiate(DriftEnv).SetActive(true);
-        Log.Error("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
         isFreeMode = true;
         SetShown(freeMode, true);
         DestroyContainer(careerMode);

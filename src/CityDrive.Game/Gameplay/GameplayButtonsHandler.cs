@@ -155,7 +155,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         var selectedKey = parking ? GameConstants.SelectedParkingLevel : GameConstants.SelectedLevel;
         var unlockedKey = parking ? GameConstants.ParkingUnlockedLevels : GameConstants.UnlockedLevels;
         var s = Prefs.GetInt(selectedKey, 0);
-        var u = Prefs.GetInt(unlockedKey, 1);
+        var u = StoredProgress.UnlockedLevels(parking);
         if (s == u - 1 && u != int.MaxValue)
             Prefs.SetInt(unlockedKey, u + 1);
         CoinWallet.Add(LevelReward);

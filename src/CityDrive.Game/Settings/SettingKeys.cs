@@ -45,7 +45,7 @@ public static class SettingKeys
     public const string TouchControls = "TouchControls";
 
     /// <summary>Int: 0 normal, 1 fewer adverts, 2 none (only rewarded videos the player asks for).</summary>
-    public const string AdsFrequency = "AdsFrequency";
+    public const string AdsFrequency = Kits.Ads.AdPacing.PreferenceKey;
 
     /// <summary>Stands for the binding keys as a family (they are named by <see cref="Binding"/>).</summary>
     public const string BindingKey = "Bind*";

@@ -131,6 +131,33 @@ public sealed class DialogFocusTests
     }
 
     [Fact]
+    public void Settings_opened_from_the_pause_dialog_go_on_top_and_the_back_key_closes_them_first()
+    {
+        using var host = Open(GameplayScene.Name, Career);
+        host.QuickTap(Key.Enter);
+        var buttons = GameplayButtonsHandler.Instance!;
+        buttons.PauseButtonPressed();
+        host.StepFrames(2);
+        var pause = buttons.gamePauseScreen!;
+        Assert.True(pause.activeSelf);
+        var settingsButton = pause.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Settings");
+        host.QuickClick(settingsButton.rectTransform.GetScreenRect().center);
+        host.StepFrames(2);
+        var settings = EngineObject.FindObjectsOfType<UiPanel>().SingleOrDefault(p => p.gameObject.name == "Settings");
+        Assert.NotNull(settings);
+        Assert.Same(settings, UiEventSystem.current!.topPanel);
+        Assert.True(UiEventSystem.current.currentSelectedGameObject!.transform.IsChildOf(settings!.transform), "focus moved into the settings");
+
+        host.QuickTap(Key.Escape);
+        host.Step();
+        Assert.False(settings.gameObject.activeSelf, "the back key closed the settings");
+        Assert.True(pause.activeSelf, "and left the pause dialog up");
+        host.QuickTap(Key.Escape);
+        host.Step();
+        Assert.False(pause.activeSelf, "a second back key resumes");
+    }
+
+    [Fact]
     public void A_click_pressed_and_released_between_two_frames_presses_the_button_once()
     {
         using var host = Open(MainMenuScene.Name);
