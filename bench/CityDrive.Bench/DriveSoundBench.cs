@@ -21,6 +21,8 @@ public static class DriveSoundBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "rig")
+            return Rig(args.Length > 1 ? args[1] : "rig.wav");
         var path = args.Length > 0 ? args[0] : "drive.wav";
         Log.ToConsole = false;
         using var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
@@ -105,6 +107,53 @@ public static class DriveSoundBench
         var samples = output.ToArray();
         WavFile.Write(path, samples, 2, Rate);
         Console.WriteLine($"{path}: {t:0.0} s, {crash.played} crashes, limiter at {mix.currentLimiterGain:0.00} at the end");
+        return 0;
+    }
+
+    /// <summary>The stand-alone rig in its scene: idle, full throttle through its gears to the drag limit, then the handbrake.</summary>
+    private static int Rig(string path)
+    {
+        Log.ToConsole = false;
+        using var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
+        host.LoadScene(CityDrive.Content.CarRig.CarRigScene.Name);
+        var parts = CityDrive.Content.CarRig.CarRigScene.Current!;
+        var gearBox = parts.Car.GearBox;
+        var audio = host.Runtime.GetSystem<AudioSystem>();
+        var mix = new AudioMixdown(Rate);
+        var output = new List<float>(Rate * 2 * 30);
+        var block = new float[Block * 2];
+        var t = 0f;
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                host.Step();
+                mix.Mix(audio.voices, block, audio.listenerPaused);
+                output.AddRange(block);
+                t += FrameTime;
+            }
+        }
+
+        Console.WriteLine($"{t:0.00} s idle");
+        Frames(60);
+        Console.WriteLine($"{t:0.00} s full throttle");
+        host.Input[Key.W] = true;
+        var gear = gearBox.currentGear;
+        for (var i = 0; i < 14 * 60; i++)
+        {
+            Frames(1);
+            if (gearBox.currentGear != gear)
+            {
+                Console.WriteLine($"  {t:0.00} s gear {gearBox.currentGear} at {gearBox.speed:0} km/h, pitch {gearBox.currentPitch:0.00}");
+                gear = gearBox.currentGear;
+            }
+        }
+        Console.WriteLine($"{t:0.00} s at {gearBox.speed:0} km/h: off the throttle, handbrake");
+        host.Input[Key.W] = false;
+        host.Input[Key.Space] = true;
+        Frames(4 * 60);
+        WavFile.Write(path, output.ToArray(), 2, Rate);
+        Console.WriteLine($"{path}: {t:0.0} s");
         return 0;
     }
 }

@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["sounds"] = SoundsBench.Run,
     ["drivesound"] = DriveSoundBench.Run,
     ["skid"] = SkidBench.Run,
+    ["parking"] = ParkingBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -186,7 +186,8 @@ public static class DrivingSounds
         // A faint tread hum at whole cycles of the loop.
         for (var i = 0; i < n; i++)
             d[i] += (float)(0.04 * Math.Sin(2 * Math.PI * 55 * i / Rate));
-        return ToClip("Rolling", d, 0.6f);
+        // Quiet at full volume: the rig plays it at up to 0.7 and it must sit under the engine, not over it.
+        return ToClip("Rolling", d, 0.3f);
     }
 
     private static AudioClip BuildBump()

@@ -61,7 +61,7 @@ internal static class GameplayVehicles
     /// <summary>The traffic car the lanes copy: one mesh in one of the traffic paints, a solid box, no rigid body.</summary>
     public static GameObject TrafficTemplate(GameplayProps props, Mesh[] paints)
     {
-        var car = new GameObject("Traffic Car");
+        var car = new GameObject("Traffic Car") { layer = JobLayers.Traffic };
         car.AddComponent<MeshFilter>().sharedMesh = paints[0];
         car.AddComponent<MeshRenderer>().sharedMaterial = props.Materials.TrafficBody;
         var box = car.AddComponent<BoxCollider>();
@@ -91,7 +91,7 @@ internal static class GameplayVehicles
     /// </summary>
     public static GameObject ChasedCar(GameplayProps props, Transform parent, SplinePath path, float startDistance, float speed)
     {
-        var car = new GameObject("Getaway Car");
+        var car = new GameObject("Getaway Car") { layer = JobLayers.Traffic };
         car.transform.SetParent(parent, false);
         car.AddComponent<MeshFilter>().sharedMesh = CarMeshes.Build(Color.FromHex("#15171C"), sporty: true, "GetawayCar");
         car.AddComponent<MeshRenderer>().sharedMaterial = props.Materials.TrafficBody;

@@ -82,6 +82,8 @@ public static partial class MainMenuScene
         swatchView.green = selection.greenSlider;
         swatchView.blue = selection.blueSlider;
         card.gameObject.AddComponent<PaintScreenOpener>().paint = selection;
+        // Keys and the gamepad start on the first slider, not on the close button.
+        card.gameObject.GetComponent<UiPanel>()!.firstSelected = selection.redSlider;
         return card.gameObject;
     }
 
@@ -160,6 +162,7 @@ public static partial class MainMenuScene
         play.onClick.AddPersistentListener(garage.ShowSelectedVehicle);
         play.onClick.AddPersistentListener(garageMenu.PlayButtonPressed);
         selection.PlayBtn = play.gameObject;
+        card.gameObject.GetComponent<UiPanel>()!.firstSelected = buttons[0];
         return card.gameObject;
     }
 

@@ -28,6 +28,7 @@ public static class ControlBindings
         new(Driving, "Handbrake", Keys(b, InputAction.Handbrake), Pads(b, InputAction.Handbrake)),
         new(Driving, "Exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),
         new(Driving, "Touch controls: automatic, shown, hidden", "T", None),
+        new(Driving, "Accept a job offer", "Enter", "Y (north button)"),
         new(Menus, "Press a button", Join("left mouse button", Keys(b, InputAction.Submit)), Pads(b, InputAction.Submit)),
         new(Menus, "Move between buttons", MoveKeys(b), MovePads(b)),
         new(Menus, "Back, exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),

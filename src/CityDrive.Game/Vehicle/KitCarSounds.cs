@@ -86,7 +86,7 @@ public sealed class KitCarSounds : Behaviour
         Set(offLoad, pitch, level * 0.75f * (1f - load));
 
         var speed = controller.speed;
-        Set(rolling, 0.8f + (speed / 160f), Mathx.Clamp01(speed / 90f) * 0.35f);
+        Set(rolling, 0.8f + (speed / 160f), Mathx.Clamp01(speed / 90f) * 0.6f);
 
         var slip = 0f;
         for (var k = 0; k < wheels.Length; k++)

@@ -64,8 +64,9 @@ public sealed class DialogFocusTests
         Assert.NotNull(focused);
         Assert.True(focused!.transform.IsChildOf(panel.transform), $"{dialog} focused {focused.GetPath()}");
         Assert.True(ui.isNavigating, "the focus shows");
-        if (panel.firstSelected != null)
-            Assert.Same(panel.firstSelected.gameObject, focused);
+        // The main button, unless the scene has it switched off (free roaming's end screens have no retry).
+        if (panel.firstSelected is { } main && main.gameObject.activeInHierarchy && main.IsInteractable())
+            Assert.Same(main.gameObject, focused);
         var presses = 0;
         focused.GetComponent<Button>()!.onClick.AddListener(() => presses++);
         host.QuickTap(Key.Enter);
