@@ -286,6 +286,8 @@ public static class GameplayBench
         Raylib.BeginDrawing();
         renderer.Render(runtime);
         ui.Draw(runtime);
+        // The interface is still queued in raylib's batch until flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, Path.GetFullPath(path));
         Raylib.UnloadImage(image);

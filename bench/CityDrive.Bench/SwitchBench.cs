@@ -16,7 +16,7 @@ namespace CityDrive.Bench;
 /// the car there and the loading panel down, drawn and presented as the game does (window, renderer, interface) under
 /// an X display, headless when there is none. Reports the wall time, the frames it took, the longest frame and the
 /// loading panel's progress as it was shown, for the first switch (cold) and a few more (warm).
-/// Arguments: [switches, default 3].
+/// Arguments: [switches, default 3] [PNG of a frame of the loading screen].
 /// </summary>
 public static class SwitchBench
 {
@@ -27,6 +27,7 @@ public static class SwitchBench
     public static int Run(string[] args)
     {
         var switches = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 3;
+        var picture = args.Length > 1 ? args[1] : null;
         Log.ToConsole = false;
         using var display = VirtualDisplay.Acquire(Width, Height);
         using var host = new HeadlessHost(GameScenes.RegisterAll) { FrameTime = FrameTime };
@@ -77,7 +78,9 @@ public static class SwitchBench
                 return;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(host.Runtime);
+            // As the game does: nothing of the world behind the opaque loading panel.
+            if (LoadingManager.Instance is not { loadingScreen.activeInHierarchy: true })
+                renderer.Render(host.Runtime);
             Rlgl.DrawRenderBatchActive();
             ui!.Draw(host.Runtime);
             Raylib.EndDrawing();
@@ -117,6 +120,8 @@ public static class SwitchBench
                     frames++;
                     if (host.ActiveScene != GameConstants.Gameplay)
                     {
+                        if (frames == 5 && k == 0 && picture != null && renderer != null)
+                            Save(host, renderer, ui!, picture);
                         stepList.Add(stepMs);
                         buildSteps += stepMs;
                         buildDraws += drawMs;
@@ -155,6 +160,22 @@ public static class SwitchBench
                 Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The frame just presented, drawn again into a PNG.</summary>
+    private static void Save(HeadlessHost host, SceneRenderer renderer, UiPainter ui, string path)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Render(host.Runtime);
+        Rlgl.DrawRenderBatchActive();
+        ui.Draw(host.Runtime);
+        // The interface is still queued in raylib's batch until flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The gameplay scene is live, its car is there and the loading panel is down.</summary>

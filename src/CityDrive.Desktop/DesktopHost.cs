@@ -156,7 +156,9 @@ public sealed partial class DesktopHost
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(runtime);
+            // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
+            if (!LoadingPanelUp())
+                renderer.Render(runtime);
             DrawParts();
             // The error line is in the log (and on stderr); the exit code tells a script.
             if (lastFrame && options.ScreenshotPath != null)
@@ -191,4 +193,6 @@ public sealed partial class DesktopHost
         var median = times[n / 2];
         return median > 0.0 ? $", median {1.0 / median:0.0} fps over the last {n}" : string.Empty;
     }
+
+    private static bool LoadingPanelUp() => Game.LoadingManager.Instance is { loadingScreen.activeInHierarchy: true };
 }

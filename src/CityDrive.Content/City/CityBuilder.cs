@@ -65,15 +65,14 @@ public sealed partial class CityBuilder
         nightMeshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
         nightGlow = null;
         land = new MeshBuilder();
-        yield return 0.05f;
 
+        // A step is a frame of the loading screen: the quick phases share one with the next.
         BuildOuterLand();
         BuildRoads();
         yield return 0.15f;
         BuildMarkings();
         yield return 0.25f;
         BuildBlocks();
-        yield return 0.35f;
 
         var per = Math.Max(1, options.ItemsPerStep);
         for (var i = 0; i < layout.Buildings.Count; i++)
@@ -97,7 +96,6 @@ public sealed partial class CityBuilder
 
         if (options.Colliders)
             BuildColliders();
-        yield return 0.9f;
         if (options.TrafficPaths)
             BuildTraffic();
         var stats = CreateMeshObjects();

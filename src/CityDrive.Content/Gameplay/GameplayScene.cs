@@ -74,7 +74,6 @@ public static partial class GameplayScene
         Minimap.BuildMap(layout, null);
         Minimap.BuildPin(null, minimapCamera, materials);
         var template = GameplayVehicles.PlayerTemplate(props, VehicleCatalogue.SelectedIndex(), StoredPaint());
-        yield return 0.64f;
 
         var hud = GameplayHud.Build(minimapCamera.GetComponent<Camera>()!.targetTexture!);
         var dialogs = GameplayDialogs.Build(shownLevel, storedLevel);

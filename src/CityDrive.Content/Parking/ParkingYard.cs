@@ -44,6 +44,17 @@ internal static class ParkingYard
                     taken.Add(new Obstacle(ObstacleKind.ParkedCar, x, z, heading));
             }
         }
+        // The school's practice lane: dashed edges round the middle of the lot, where the levels are laid out.
+        for (var z = -30f; z < 68f; z += 4f)
+        {
+            foreach (var x in new[] { -26f, 26f })
+                lines.AddBox(new Vector3(x, 0.015f, z + 1f), new Vector3(ParkingProps.LineWidth, 0.02f, 2f));
+        }
+        for (var x = -26f; x < 26f; x += 4f)
+        {
+            foreach (var z in new[] { -30f, 68f })
+                lines.AddBox(new Vector3(x + 1f, 0.015f, z), new Vector3(2f, 0.02f, ParkingProps.LineWidth));
+        }
         GameplayProps.Render(GameplayProps.Child("Bay Lines", root.transform, Vector3.Zero), lines.ToMesh("YardBayLines"), p.Paint).castShadows = false;
         var parked = GameplayProps.Child("Parked Cars", root.transform, Vector3.Zero).transform;
         foreach (var o in taken)

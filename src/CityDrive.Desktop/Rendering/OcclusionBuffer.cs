@@ -154,7 +154,15 @@ internal sealed class OcclusionBuffer
     }
 
     /// <summary>True when every cell <paramref name="box"/> may show in is covered by something nearer.</summary>
-    public bool IsHidden(in Bounds box)
+    public bool IsHidden(in Bounds box) => Test(box, coarseBlocks: true);
+
+    /// <summary>
+    /// The same test cell by cell, without the block summary that each new occluder makes stale: for checking
+    /// occluders against the ones drawn before them.
+    /// </summary>
+    public bool IsCovered(in Bounds box) => Test(box, coarseBlocks: false);
+
+    private bool Test(in Bounds box, bool coarseBlocks)
     {
         if (Occluders == 0 || !Project(box))
             return false;
@@ -179,6 +187,19 @@ internal sealed class OcclusionBuffer
         // Off screen altogether: the frustum decides, not this.
         if (x0 > x1 || y0 > y1)
             return false;
+        if (!coarseBlocks)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                var row = y * Width;
+                for (var x = x0; x <= x1; x++)
+                {
+                    if (depth[row + x] >= nearest)
+                        return false;
+                }
+            }
+            return true;
+        }
         if (!coarseValid)
             BuildCoarse();
         for (var by = y0 / Block; by <= y1 / Block; by++)

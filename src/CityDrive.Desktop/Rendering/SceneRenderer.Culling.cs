@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer
 
     private readonly OcclusionBuffer occlusion = new();
     private readonly List<int> runs = new(256);
+    private readonly List<OccluderCandidate> occluderCandidates = new(1024);
     private ushort[] indexScratch = new ushort[4096];
     private bool occluding;
 
@@ -68,21 +69,33 @@ public sealed partial class SceneRenderer
             return;
         var t0 = Stopwatch.GetTimestamp();
         occlusion.Begin(viewProjection, camPos, cam.nearClipPlane, aspect);
-        foreach (var set in renderWorld.Occluders)
+        var sets = renderWorld.Occluders;
+        occluderCandidates.Clear();
+        for (var s = 0; s < sets.Length; s++)
         {
             // An occluder hides only while its own layer is drawn there: past the layer's distance it is not on screen.
-            var layer = set.gameObject.layer;
+            var layer = sets[s].gameObject.layer;
             if ((cam.cullingMask & (1 << layer)) == 0)
                 continue;
             var limit = MathF.Min(OccluderDistance, LayerReach(cam, layer, reach));
-            var boxes = set.Boxes;
+            var boxes = sets[s].Boxes;
             for (var i = 0; i < boxes.Count; i++)
             {
                 var box = boxes[i];
-                if (BeyondReach(box, camPos, limit) || !frustum.Intersects(box))
+                var d = Vector3.DistanceSquared(Vector3.Clamp(camPos, box.min, box.max), camPos);
+                if (d > limit * limit || !frustum.Intersects(box))
                     continue;
-                occlusion.AddOccluder(box);
+                occluderCandidates.Add(new OccluderCandidate(d, s, i));
             }
+        }
+        // Nearest first, so a box already hidden behind nearer ones is skipped: it would cover nothing new.
+        occluderCandidates.Sort(OccluderCandidate.Nearest);
+        foreach (var c in occluderCandidates)
+        {
+            var box = sets[c.Set].Boxes[c.Box];
+            if (occlusion.Occluders > 0 && occlusion.IsCovered(box))
+                continue;
+            occlusion.AddOccluder(box);
         }
         occluding = occlusion.Occluders > 0;
         Stats.Occluders += occlusion.Occluders;

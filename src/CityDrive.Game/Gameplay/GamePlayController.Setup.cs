@@ -39,9 +39,10 @@ public sealed partial class GamePlayController
         {
             levelNo = StoredLevel(GameConstants.SelectedParkingLevel);
             SetShown(careerMode, true);
-            HideArrow();
             DestroyContainer(freeMode);
             InitLevels();
+            // After the car is made: the arrow rides on it, and a parking level shows its bay instead.
+            HideArrow();
         }
         else
         {

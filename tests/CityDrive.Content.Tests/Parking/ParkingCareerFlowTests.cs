@@ -55,6 +55,8 @@ public sealed class ParkingCareerFlowTests
     {
         using var rig = new ParkingRig(3, p => p.SetInt(GameConstants.TotalCoins, 40));
         rig.World.objectiveOk!.onClick.Invoke();
+        // A parking level shows its bay, not the guidance arrow.
+        Assert.False(rig.Car.transform.Find(CarArrow.ArrowName)!.gameObject.activeSelf);
         // In the middle of the bay, its nose over the finish strip at the far end.
         var finish = rig.World.bays[3]!.transform.Find("Finish")!;
         var parked = finish.position + new Vector3(0f, 0.05f, 0f);

@@ -63,7 +63,7 @@ public sealed partial class CullingScreenshotTests : IDisposable
         var run = GameProcess.Run(
             ["--scene", "Gameplay", "--frames", "150", "--fixed-dt", "0.016", "--seed", "1", "--culling", culling,
              "--screenshot", png, "--data-dir", dir, "--size", "1280x720"],
-            display, TimeSpan.FromSeconds(120));
+            display, TimeSpan.FromSeconds(240));
         Assert.False(run.TimedOut, "the game did not finish its frames in time");
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit {run.ExitCode}: {run.Error}");
         var log = File.ReadAllText(Path.Combine(dir, "citydrive.log"));

@@ -86,6 +86,7 @@ public sealed class OcclusionBufferTests
                 if (blocks.Any(b => b.Intersects(box)))
                     continue;
                 var hidden = buffer.IsHidden(box);
+                Assert.Equal(hidden, buffer.IsCovered(box));
                 if (!hidden)
                     continue;
                 hiddenSeen++;
