@@ -141,7 +141,8 @@ public sealed class SettingsPanel : Behaviour
         {
             for (var k = Key.A; k < Key.Count; k++)
             {
-                if (k == Key.Escape || !input.GetRawKeyDown(k))
+                // Escape cancels; F11 and F12 belong to the window (full screen, screenshot).
+                if (k is Key.Escape or Key.F11 or Key.F12 || !input.GetRawKeyDown(k))
                     continue;
                 Offer(button, settings.Bindings.KeyConflict(button.Slot, k), k, PadInput.None);
                 return;
@@ -204,6 +205,8 @@ public sealed class SettingsPanel : Behaviour
         }
         if (prompt != null)
         {
+            // The swap offer sits where the prompt does.
+            prompt.gameObject.SetActive(offered == null);
             prompt.text = capturing != null
                 ? $"Press the new {(capturing.Pad ? "gamepad button" : "key")} for {SettingsScreen.ActionName(capturing.Slot.Action)} (Escape or the gamepad's start button cancels)"
                 : "Choose a binding to change it.";

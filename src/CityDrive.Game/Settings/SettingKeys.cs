@@ -47,9 +47,6 @@ public static class SettingKeys
     /// <summary>Int: 0 normal, 1 fewer adverts, 2 none (only rewarded videos the player asks for).</summary>
     public const string AdsFrequency = Kits.Ads.AdPacing.PreferenceKey;
 
-    /// <summary>Stands for the binding keys as a family (they are named by <see cref="Binding"/>).</summary>
-    public const string BindingKey = "Bind*";
-
     /// <summary>Int key of one binding: "Bind" + action + "Key1"/"Key2"/"Pad1"/"Pad2".</summary>
     public static string Binding(Engine.InputAction action, bool pad, int slot) =>
         "Bind" + action.ToString() + (pad ? "Pad" : "Key") + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

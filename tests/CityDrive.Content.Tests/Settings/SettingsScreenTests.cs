@@ -92,11 +92,14 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void Enter_on_a_binding_starts_waiting_and_is_not_taken_as_the_new_key()
+    public void Enter_on_a_binding_starts_waiting_and_neither_it_nor_a_window_key_is_taken_as_the_new_key()
     {
         var panel = OpenControls();
         Named("Bind Handbrake Key1").Select();
         Tap(Key.Enter);
+        Assert.Equal(new BindingSlot(InputAction.Handbrake, 0), panel.Capturing);
+        // The window's own keys are not taken either: the screen keeps waiting.
+        Tap(Key.F12);
         Assert.Equal(new BindingSlot(InputAction.Handbrake, 0), panel.Capturing);
         Tap(Key.H);
         Assert.Equal(Key.H, GameSettings.Current.Bindings.GetKey(InputAction.Handbrake, 0));
@@ -114,6 +117,19 @@ public sealed class SettingsScreenTests : IDisposable
         Click(Named("Tab Controls"));
         Click(Named("Speed in More"));
         Assert.Equal(SpeedUnit.Mph, GameSettings.Current.SpeedUnits);
+        // The garage behind the screen reads the new unit at once: the first car's 185 km/h is 115 mph.
+        var figures = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.name == "Figures" && t.gameObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(figures);
+        Assert.All(figures, t => Assert.Contains(" mph  ·  ", t.text));
+        Assert.Contains(figures, t => t.text.StartsWith("115 mph", StringComparison.Ordinal));
+
+        // The switches shared with the advert pacing and the touch controls write the keys those read.
+        Click(Named("On-screen controls More"));
+        Assert.Equal(1, host.Prefs.GetInt(SettingKeys.TouchControls));
+        Click(Named("Tab Display"));
+        Click(Named("Adverts More"));
+        Click(Named("Adverts More"));
+        Assert.Equal(AdFrequency.None, host.Runtime.GetSystem<AdPacing>().Frequency);
     }
 
     [Fact]

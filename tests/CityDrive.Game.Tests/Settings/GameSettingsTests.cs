@@ -88,6 +88,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(host.Runtime.GetSystem<RenderQuality>().multisampling);
     }
 
+    private static readonly string AccelerateKey = SettingKeys.Binding(InputAction.Accelerate, false, 0);
+
     public static TheoryData<string, bool, float> Nonsense => new()
     {
         { SettingKeys.Music, true, -4f },
@@ -99,25 +101,24 @@ public sealed class GameSettingsTests : IDisposable
         { SettingKeys.FrameRateCap, false, 7f },
         { SettingKeys.QualityLevel, false, 99f },
         { SettingKeys.QualityLevel, false, -4f },
-        { SettingKeys.BindingKey, false, 999f },
+        { AccelerateKey, false, 999f },
     };
 
     [Theory]
     [MemberData(nameof(Nonsense))]
     public void Stored_nonsense_is_logged_and_read_as_the_default(string key, bool isFloat, float value)
     {
-        var name = key == SettingKeys.BindingKey ? SettingKeys.Binding(InputAction.Accelerate, false, 0) : key;
         using (var store = new PreferencesStore(folder))
         {
             if (isFloat)
-                store.SetFloat(name, value);
+                store.SetFloat(key, value);
             else
-                store.SetInt(name, (int)value);
+                store.SetInt(key, (int)value);
         }
         using var log = Log.Capture();
         using var host = Host();
         var s = GameSettings.Current;
-        Assert.True(log.Contains(LogLevel.Warning, $"\"{name}\""));
+        Assert.True(log.Contains(LogLevel.Warning, $"\"{key}\""));
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1f, s.SteeringReturn);
         Assert.Equal(SpeedUnit.Kmh, s.SpeedUnits);
