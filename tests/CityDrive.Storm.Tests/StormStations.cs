@@ -36,6 +36,11 @@ internal static class StormStations
             Career(p, 0, level: 0, unlocked: 1);
             p.SetInt(GameConstants.SelectedMode, 1);
         }, 2f));
+        // Free roaming with a job under way: a timed checkpoint run, and a passenger run.
+        list.Add(new("free roaming, timed checkpoint run", GameConstants.Gameplay, p => Career(p, 0, level: 0, unlocked: 1), 1f,
+            AfterLoad: () => EngineObject.FindObjectOfType<TimedCheckpointLevel>()?.LevelStart()));
+        list.Add(new("free roaming, passenger run", GameConstants.Gameplay, p => Career(p, 0, level: 0, unlocked: 1), 1f,
+            AfterLoad: () => EngineObject.FindObjectOfType<StartPickDropLevel>()?.LevelStart()));
         // The parking career's own scene, once the game has it.
         if (registered.Contains(GameConstants.GameplayParking))
             list.Add(new("parking", GameConstants.GameplayParking, p => Career(p, 2, level: 0, unlocked: 2), 1.5f));
