@@ -151,11 +151,11 @@ public static class CarRigCar
         rig.hands = hands;
 
         // The four sources, in the order the audio controller expects.
-        var mixer = GameMixer.Current;
-        Source(root, DrivingSounds.RigEngine, loop: true, 0f, mixer.engine);
-        Source(root, DrivingSounds.TyreSqueal, loop: true, 0.6f, mixer.tyres);
-        Source(root, DrivingSounds.Rolling, loop: true, 0f, mixer.tyres);
-        Source(root, DrivingSounds.Bump, loop: false, 0.4f, mixer.tyres);
+        var mixer = SoundGroups.Current;
+        Source(root, DrivingSounds.RigEngine, loop: true, 0f, mixer.Engine);
+        Source(root, DrivingSounds.TyreSqueal, loop: true, 0.6f, mixer.Tyres);
+        Source(root, DrivingSounds.Rolling, loop: true, 0f, mixer.Tyres);
+        Source(root, DrivingSounds.Bump, loop: false, 0.4f, mixer.Tyres);
         var gearBox = root.AddComponent<GearBox>();
         gearBox.car1 = rig;
         gearBox.totalSteps = (float[])GearLimits.Clone();

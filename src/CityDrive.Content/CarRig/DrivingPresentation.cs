@@ -24,7 +24,7 @@ public static class DrivingPresentation
             Log.Warning($"{car.GetPath()}: no driving-kit car to give sounds and skid marks to");
             return;
         }
-        var mixer = GameMixer.Current;
+        var mixer = SoundGroups.Current;
         var link = car.AddComponent<KitCarLink>();
         link.controller = controller;
         var wheels = new[]
@@ -43,8 +43,8 @@ public static class DrivingPresentation
         sounds.squealClip = DrivingSounds.TyreSqueal;
         sounds.rollingClip = DrivingSounds.Rolling;
         sounds.bumpClip = DrivingSounds.Bump;
-        sounds.engineGroup = mixer.engine;
-        sounds.tyreGroup = mixer.tyres;
+        sounds.engineGroup = mixer.Engine;
+        sounds.tyreGroup = mixer.Tyres;
         AddCrashes(car, mixer);
     }
 
@@ -52,7 +52,7 @@ public static class DrivingPresentation
     {
         var hum = trafficCar.AddComponent<TrafficHum>();
         hum.clip = DrivingSounds.EngineOffLoad;
-        hum.group = GameMixer.Current.engine;
+        hum.group = SoundGroups.Current.Engine;
     }
 
     /// <summary>
@@ -63,7 +63,7 @@ public static class DrivingPresentation
     public const float MediumImpact = 4f;
     public const float StrongImpact = 16f;
 
-    public static collisionSound AddCrashes(GameObject body, GameMixer mixer)
+    public static collisionSound AddCrashes(GameObject body, SoundGroups mixer)
     {
         var crash = body.AddComponent<collisionSound>();
         crash.middleDamage = MediumImpact;

@@ -62,7 +62,7 @@ public sealed class PlayerCarPresentationTests
         var before = crash.played;
         rig.Driving.SetScriptedInput(0f, 1f, 0f, false);
         Assert.True(rig.Host.StepUntil(() => crash.played > before, 6f), "no crash sound at the wall");
-        Assert.Same(GameMixer.Current.collisions, crash.colAudio!.outputAudioMixerGroup);
+        Assert.Same(SoundGroups.Current.Collisions, crash.colAudio!.outputAudioMixerGroup);
         rig.Driving.SetScriptedInput(0f, 0f, 0f, false);
         rig.Host.StepSeconds(1.5f);
         Assert.Equal(before + 1, crash.played);
@@ -83,8 +83,8 @@ public sealed class PlayerCarPresentationTests
         rig.Host.Step();
         Assert.True(sounds.engineSource.isPlaying);
         Assert.True(sounds.offLoadSource!.isPlaying);
-        Assert.Same(GameMixer.Current.engine, sounds.engineSource.outputAudioMixerGroup);
-        Assert.Same(GameMixer.Current.tyres, sounds.squealSource!.outputAudioMixerGroup);
+        Assert.Same(SoundGroups.Current.Engine, sounds.engineSource.outputAudioMixerGroup);
+        Assert.Same(SoundGroups.Current.Tyres, sounds.squealSource!.outputAudioMixerGroup);
 
         rig.Driving.controlled = false;
         rig.Host.Step();

@@ -33,7 +33,7 @@ public sealed class CrashSoundTests : IDisposable
         wallObject.transform.position = new Vector3(0f, 0f, 50f);
         wall = wallObject.AddComponent<BoxCollider>();
         crash = car.AddComponent<collisionSound>();
-        crash.masterMixer = GameMixer.Current.mixer;
+        crash.masterMixer = SoundGroups.Current.mixer;
         crash.middleSound = DrivingSounds.MediumCrashes;
         crash.greatSound = DrivingSounds.StrongCrashes;
         host.Step();
@@ -77,7 +77,7 @@ public sealed class CrashSoundTests : IDisposable
         Assert.Contains(clip!, strong ? crash.greatSound : crash.middleSound);
         Assert.True(crash.colAudio!.isPlaying);
         Assert.Equal(0.8f, crash.colAudio.spatialBlend);
-        Assert.Equal(GameMixer.CollisionsGroup, crash.colAudio.outputAudioMixerGroup!.name);
+        Assert.Equal(SoundGroups.CollisionsGroup, crash.colAudio.outputAudioMixerGroup!.name);
     }
 
     [Fact]
