@@ -1,0 +1,32 @@
+using CityDrive.Engine;
+using CityDrive.Game;
+using CityDrive.Kits.Vehicle;
+
+namespace CityDrive.Content.Vehicles;
+
+/// <summary>
+/// Hands the control button its race and second brake buttons once the on-screen controls have built their pedals:
+/// the gas pedal is the race button, and a brake button made in its place is the second brake.
+/// </summary>
+internal sealed class AutoRaceButtons : Behaviour
+{
+    public MobileControls? touch;
+    public CarControls? controls;
+    public AutoRaceDriver? driver;
+
+    protected override void Start()
+    {
+        if (touch == null || controls == null)
+            return;
+        var brake = DrivingViews.SecondBrake(touch);
+        if (brake == null)
+            Log.Warning($"{gameObject.GetPath()}: the on-screen controls have no gas pedal; auto race keeps the buttons as they are");
+        controls.raceButton = touch.gasPedal?.gameObject;
+        controls.secondBreakButton = brake?.gameObject;
+        if (driver != null)
+        {
+            driver.secondBreakButton = brake?.gameObject;
+            driver.brakeButton = brake;
+        }
+    }
+}
