@@ -25,24 +25,24 @@ public static partial class CarInterior
         var driver = Child("Driver", root, Vector3.Zero);
         var body = new MeshBuilder();
         var seat = CockpitLayout.SeatX;
-        body.AddBox(new Vector3(seat, 0.88f, -0.33f), new Vector3(0.38f, 0.52f, 0.2f), Rotation.Euler(-8f, 0f, 0f));
+        body.AddBox(new Vector3(seat, 0.88f, -0.45f), new Vector3(0.38f, 0.52f, 0.2f), Rotation.Euler(-8f, 0f, 0f));
         body.AddSphere(CockpitLayout.ShoulderCentre + new Vector3(-CockpitLayout.ShoulderHalfWidth, 0f, 0f), 0.06f, 12, 8);
         body.AddSphere(CockpitLayout.ShoulderCentre + new Vector3(CockpitLayout.ShoulderHalfWidth, 0f, 0f), 0.06f, 12, 8);
         Render(Child("Torso", driver.transform, Vector3.Zero), body.ToMesh("DriverTorso"), m.shirt);
         var legs = new MeshBuilder();
-        legs.AddBox(new Vector3(seat - 0.1f, 0.7f, 0.0f), new Vector3(0.14f, 0.14f, 0.55f), Rotation.Euler(-6f, 0f, 0f));
-        legs.AddBox(new Vector3(seat + 0.1f, 0.7f, 0.0f), new Vector3(0.14f, 0.14f, 0.55f), Rotation.Euler(-6f, 0f, 0f));
+        legs.AddBox(new Vector3(seat - 0.1f, 0.7f, -0.12f), new Vector3(0.14f, 0.14f, 0.55f), Rotation.Euler(-6f, 0f, 0f));
+        legs.AddBox(new Vector3(seat + 0.1f, 0.7f, -0.12f), new Vector3(0.14f, 0.14f, 0.55f), Rotation.Euler(-6f, 0f, 0f));
         Render(Child("Legs", driver.transform, Vector3.Zero), legs.ToMesh("DriverLegs"), m.trousers);
         var head = new MeshBuilder();
-        head.AddCylinder(new Vector3(seat, 1.17f, -0.33f), 0.045f, 0.09f, 12);
-        head.AddSphere(new Vector3(seat, 1.235f, -0.31f), 0.09f, 16, 12);
+        head.AddCylinder(new Vector3(seat, 1.17f, -0.45f), 0.045f, 0.09f, 12);
+        head.AddSphere(new Vector3(seat, 1.235f, -0.43f), 0.09f, 16, 12);
         Render(Child("Head", driver.transform, Vector3.Zero), head.ToMesh("DriverHead"), m.skin);
-        var hair = new MeshBuilder().AddSphere(new Vector3(seat, 1.25f, -0.335f), 0.085f, 14, 10).ToMesh("DriverHair");
+        var hair = new MeshBuilder().AddSphere(new Vector3(seat, 1.25f, -0.455f), 0.085f, 14, 10).ToMesh("DriverHair");
         Render(Child("Hair", driver.transform, Vector3.Zero), hair, m.hair);
 
         var anim = driver.AddComponent<Animator>();
-        var hintRight = Child("Hint Right", driver.transform, new Vector3(seat + 0.45f, 0.9f, -0.02f)).transform;
-        var hintLeft = Child("Hint Left", driver.transform, new Vector3(seat - 0.45f, 0.9f, -0.02f)).transform;
+        var hintRight = Child("Hint Right", driver.transform, new Vector3(seat + 0.45f, 0.9f, -0.14f)).transform;
+        var hintLeft = Child("Hint Left", driver.transform, new Vector3(seat - 0.45f, 0.9f, -0.14f)).transform;
         anim.rightArm = Arm("Right", driver.transform, +1f, column.Right.T1, hintRight, m, anim, hands.RightOpen);
         anim.leftArm = Arm("Left", driver.transform, -1f, column.Left.T1, hintLeft, m, anim, hands.LeftOpen);
 

@@ -114,7 +114,7 @@ public static partial class CarInterior
 
         // Mirrors: the rear-view one under the roof and the backs of the door mirrors. They show nothing.
         var mirrors = new MeshBuilder();
-        mirrors.AddBox(new Vector3(-0.04f, 1.28f, 0.33f), new Vector3(0.24f, 0.07f, 0.02f));
+        mirrors.AddBox(new Vector3(-0.02f, 1.285f, 0.33f), new Vector3(0.19f, 0.05f, 0.02f));
         mirrors.AddBox(new Vector3(-0.04f, 1.315f, 0.34f), new Vector3(0.02f, 0.05f, 0.02f));
         mirrors.AddBox(new Vector3(-0.93f, 1.0f, 0.525f), new Vector3(0.12f, 0.08f, 0.01f));
         mirrors.AddBox(new Vector3(0.93f, 1.0f, 0.525f), new Vector3(0.12f, 0.08f, 0.01f));
@@ -123,9 +123,9 @@ public static partial class CarInterior
         var seats = new MeshBuilder();
         foreach (var x in new[] { CockpitLayout.SeatX, -CockpitLayout.SeatX })
         {
-            seats.AddBox(new Vector3(x, 0.62f, -0.28f), new Vector3(0.5f, 0.12f, 0.5f));
-            seats.AddBox(new Vector3(x, 0.98f, -0.56f), new Vector3(0.5f, 0.62f, 0.11f), Rotation.Euler(-12f, 0f, 0f));
-            seats.AddBox(new Vector3(x, 1.3f, -0.63f), new Vector3(0.26f, 0.1f, 0.09f), Rotation.Euler(-12f, 0f, 0f));
+            seats.AddBox(new Vector3(x, 0.62f, -0.4f), new Vector3(0.5f, 0.12f, 0.5f));
+            seats.AddBox(new Vector3(x, 0.98f, -0.66f), new Vector3(0.5f, 0.62f, 0.11f), Rotation.Euler(-12f, 0f, 0f));
+            seats.AddBox(new Vector3(x, 1.3f, -0.73f), new Vector3(0.26f, 0.1f, 0.09f), Rotation.Euler(-12f, 0f, 0f));
         }
         Render(Child("Seats", cabin.transform, Vector3.Zero), seats.ToMesh("CabinSeats"), m.seat);
     }

@@ -12,15 +12,15 @@ public static class CockpitLayout
     public const float SeatX = -0.37f;
 
     /// <summary>The driver's eyes and the cockpit camera.</summary>
-    public static readonly Vector3 Eye = new(SeatX, 1.25f, -0.21f);
+    public static readonly Vector3 Eye = new(SeatX, 1.24f, -0.34f);
 
     /// <summary>The camera looks this many degrees below the horizon, at the road over the dashboard.</summary>
-    public const float EyePitch = 7f;
+    public const float EyePitch = 5f;
 
     /// <summary>Above the bonnet, in front of the windscreen.</summary>
     public static readonly Vector3 Bonnet = new(0f, 1.12f, 0.98f);
 
-    public static readonly Vector3 WheelCentre = new(SeatX, 1.05f, 0.16f);
+    public static readonly Vector3 WheelCentre = new(SeatX, 1.05f, 0.08f);
 
     /// <summary>Rim radius to the middle of its grip, and the grip's thickness.</summary>
     public const float RimRadius = 0.17f;
@@ -31,11 +31,11 @@ public static class CockpitLayout
     public const float ColumnTilt = 25f;
 
     public const float ShoulderHalfWidth = 0.19f;
-    public static readonly Vector3 ShoulderCentre = new(SeatX, 1.12f, -0.3f);
-    public const float UpperArm = 0.31f;
+    public static readonly Vector3 ShoulderCentre = new(SeatX, 1.12f, -0.42f);
+    public const float UpperArm = 0.32f;
 
     /// <summary>Elbow to the middle of the palm, where the hand grips.</summary>
-    public const float Forearm = 0.30f;
+    public const float Forearm = 0.32f;
 
     /// <summary>
     /// Grip places round the rim, degrees counter-clockwise from the 3 o'clock point as the driver sees the wheel.

@@ -96,14 +96,14 @@ internal static class GaugeFaces
 
     private static void Label(Texture2D face, Texture2D glow, float fraction, string text, Color ink, Color lit)
     {
-        const int Cell = 6;
+        var cell = text.Length > 1 ? 4 : 6;
         var (dirX, dirY) = Direction(fraction);
         var c = (Size - 1) * 0.5f;
-        var cx = c + (dirX * c * 0.45f);
-        var cy = c + (dirY * c * 0.45f);
-        var width = (text.Length * 4 * Cell) - Cell;
+        var cx = c + (dirX * c * 0.5f);
+        var cy = c + (dirY * c * 0.5f);
+        var width = (text.Length * 4 * cell) - cell;
         var left = (int)(cx - (width * 0.5f));
-        var top = (int)(cy + (2.5f * Cell));
+        var top = (int)(cy + (2.5f * cell));
         for (var k = 0; k < text.Length; k++)
         {
             var bits = Figures[text[k] - '0'];
@@ -113,13 +113,13 @@ internal static class GaugeFaces
                 {
                     if (bits[(row * 3) + col] != '1')
                         continue;
-                    for (var yy = 0; yy < Cell; yy++)
+                    for (var yy = 0; yy < cell; yy++)
                     {
-                        for (var xx = 0; xx < Cell; xx++)
+                        for (var xx = 0; xx < cell; xx++)
                         {
                             // Row 0 of the texture is its bottom, so figures are drawn from the top down.
-                            var px = left + (k * 4 * Cell) + (col * Cell) + xx;
-                            var py = top - (row * Cell) - yy;
+                            var px = left + (k * 4 * cell) + (col * cell) + xx;
+                            var py = top - (row * cell) - yy;
                             if ((uint)px < Size && (uint)py < Size)
                             {
                                 face.SetPixel(px, py, ink);
