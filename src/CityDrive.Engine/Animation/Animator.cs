@@ -12,11 +12,12 @@ namespace CityDrive.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    // Parameters and goals are the running state of one body: a copy starts with its own.
+    [NonSerialized] private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    [NonSerialized] private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    [NonSerialized] private readonly IkGoalState[] goals = { new(), new() };
+    [NonSerialized] private readonly IkHintState[] hints = { new(), new() };
     private readonly List<PoseBlend> blends = new();
-    private readonly IkGoalState[] goals = { new(), new() };
-    private readonly IkHintState[] hints = { new(), new() };
 
     public IkLimb leftArm = new();
     public IkLimb rightArm = new();
@@ -29,8 +30,6 @@ public sealed class Animator : Behaviour
     public void AddPoseBlend(PoseBlend blend)
     {
         blends.Add(blend);
-        if (!bools.ContainsKey(blend.parameter) && !floats.ContainsKey(blend.parameter))
-            bools[blend.parameter] = false;
     }
 
     public void SetBool(string name, bool value) => bools[name] = value;

@@ -7,6 +7,7 @@ namespace CityDrive.Engine;
 /// pose, towards the alternative while the named parameter is on (a bool that is true, or a float read as 0..1).
 /// A hand that opens and closes its fingers is one of these.
 /// </summary>
+[Serializable]
 public sealed class PoseBlend
 {
     public PoseBlend(string parameter, Transform[] joints, Quaternion[] restPose, Quaternion[] activePose, float blendSeconds)
