@@ -38,7 +38,7 @@ public static class GameplayBench
     }
 
     /// <summary>Free roaming loaded, the autopilot lapping the longest downtown loop, warmed up.</summary>
-    private static HeadlessHost Start()
+    internal static HeadlessHost Start()
     {
         var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
         host.Input.ScreenSize = new Vector2(Width, Height);

@@ -22,6 +22,7 @@ public static class ControlBindings
         new(Driving, "Handbrake", "Space", "A (south button)"),
         new(Driving, "Exit dialog", "Escape", "B (east button)"),
         new(Driving, "Touch controls: automatic, shown, hidden", "T", None),
+        new(Driving, "Camera: chase, cockpit, bonnet, high chase", "C", "Y (north button)"),
         new(Menus, "Press a button", "left mouse button, Enter", "A (south button)"),
         new(Menus, "Move between buttons", "Tab, Shift+Tab, arrows", "d-pad"),
         new(Menus, "Back, exit dialog", "Escape", "B (east button)"),

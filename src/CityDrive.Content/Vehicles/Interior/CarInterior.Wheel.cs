@@ -111,10 +111,14 @@ public static partial class CarInterior
             var dir = p1 - p0;
             b.AddCylinder((p0 + p1) * 0.5f, CockpitLayout.RimTube, dir.Length() * 1.08f, 8, Rotation.FromToRotation(Vector3.UnitY, dir), caps: false);
         }
+        // Side spokes drop towards 4 and 8 o'clock, so the dials show through the top of the wheel.
         var spoke = CockpitLayout.RimRadius - 0.04f;
-        b.AddBox(new Vector3(0.04f + (spoke * 0.5f), 0.012f, -0.01f), new Vector3(spoke, 0.012f, 0.045f));
-        b.AddBox(new Vector3(-0.04f - (spoke * 0.5f), 0.012f, -0.01f), new Vector3(spoke, 0.012f, 0.045f));
-        b.AddBox(new Vector3(0f, 0.012f, -0.04f - (spoke * 0.5f)), new Vector3(0.05f, 0.012f, spoke));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var dir = RimPoint(side > 0f ? -28f : 208f) / CockpitLayout.RimRadius;
+            b.AddBox((dir * (0.04f + (spoke * 0.5f))) + new Vector3(0f, 0.012f, 0f), new Vector3(spoke, 0.012f, 0.04f), Rotation.FromToRotation(Vector3.UnitX, dir));
+        }
+        b.AddBox(new Vector3(0f, 0.012f, -0.04f - (spoke * 0.5f)), new Vector3(0.045f, 0.012f, spoke));
         b.AddCylinder(new Vector3(0f, 0.018f, 0f), 0.05f, 0.04f, 18);
         return b.ToMesh("CabinSteeringWheel");
     }

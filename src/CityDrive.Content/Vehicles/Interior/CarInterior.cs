@@ -79,15 +79,17 @@ public static partial class CarInterior
         trim.AddBox(new Vector3(0f, 0.935f, -0.2f), new Vector3(1.42f, 0.01f, 1.7f));
         trim.AddBox(new Vector3(-0.715f, 0.97f, -0.2f), new Vector3(0.03f, 0.08f, 1.7f));
         trim.AddBox(new Vector3(0.715f, 0.97f, -0.2f), new Vector3(0.03f, 0.08f, 1.7f));
-        trim.AddBox(new Vector3(0f, 1.338f, -0.3f), new Vector3(1.4f, 0.012f, 1.28f));
         // Centre console between the seats.
         trim.AddBox(new Vector3(0f, 0.98f, 0.05f), new Vector3(0.22f, 0.1f, 0.6f));
         Render(Child("Trim", cabin.transform, Vector3.Zero), trim.ToMesh("CabinTrim"), m.trim);
+        var lining = new MeshBuilder().AddBox(new Vector3(0f, 1.338f, -0.3f), new Vector3(1.4f, 0.012f, 1.28f)).ToMesh("CabinLining");
+        Render(Child("Roof Lining", cabin.transform, Vector3.Zero), lining, m.lining);
 
         var dash = new MeshBuilder();
         dash.AddBox(new Vector3(0f, 0.99f, 0.5f), new Vector3(1.42f, 0.16f, 0.3f));
         // The hood over the gauges and the front of the centre stack.
-        dash.AddBox(new Vector3(CockpitLayout.SeatX, 1.085f, 0.42f), new Vector3(0.36f, 0.03f, 0.16f), Rotation.Euler(-6f, 0f, 0f));
+        dash.AddBox(new Vector3(CockpitLayout.SeatX, 1.1f, 0.42f), new Vector3(0.36f, 0.03f, 0.16f), Rotation.Euler(-6f, 0f, 0f));
+        dash.AddBox(new Vector3(CockpitLayout.SeatX, 1.07f, 0.372f), new Vector3(0.36f, 0.07f, 0.03f));
         dash.AddBox(new Vector3(0f, 0.99f, 0.34f), new Vector3(0.3f, 0.14f, 0.04f));
         // Dark panel in front of the dashboard, down to the windscreen.
         dash.AddBox(new Vector3(0f, 0.94f, 0.74f), new Vector3(1.4f, 0.012f, 0.2f));
@@ -134,8 +136,8 @@ public static partial class CarInterior
     {
         var gauges = Child("Gauges", root, Vector3.Zero);
         var component = gauges.AddComponent<DashboardGauges>();
-        component.speedNeedle = Dial(gauges.transform, "Speedometer", new Vector3(CockpitLayout.SeatX - 0.07f, 1.025f, 0.345f), m.speedDial, m);
-        component.revNeedle = Dial(gauges.transform, "Rev Counter", new Vector3(CockpitLayout.SeatX + 0.07f, 1.025f, 0.345f), m.revDial, m);
+        component.speedNeedle = Dial(gauges.transform, "Speedometer", new Vector3(CockpitLayout.SeatX - 0.07f, 1.035f, 0.338f), m.speedDial, m);
+        component.revNeedle = Dial(gauges.transform, "Rev Counter", new Vector3(CockpitLayout.SeatX + 0.07f, 1.035f, 0.338f), m.revDial, m);
         return component;
     }
 

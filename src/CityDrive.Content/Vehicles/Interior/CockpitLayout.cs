@@ -15,7 +15,7 @@ public static class CockpitLayout
     public static readonly Vector3 Eye = new(SeatX, 1.24f, -0.34f);
 
     /// <summary>The camera looks this many degrees below the horizon, at the road over the dashboard.</summary>
-    public const float EyePitch = 5f;
+    public const float EyePitch = 3f;
 
     /// <summary>Above the bonnet, in front of the windscreen.</summary>
     public static readonly Vector3 Bonnet = new(0f, 1.12f, 0.98f);

@@ -13,6 +13,7 @@ internal sealed class InteriorMaterials
     {
         paint = carPaint ?? new Material("CabinPaint") { color = new Color(0.6f, 0.1f, 0.1f), smoothness = 0.7f };
         trim = new Material("CabinTrim") { color = new Color(0.11f, 0.11f, 0.12f), smoothness = 0.1f };
+        lining = new Material("CabinLining") { color = new Color(0.62f, 0.6f, 0.57f), smoothness = 0.05f };
         dash = new Material("CabinDashboard") { color = new Color(0.07f, 0.07f, 0.08f), smoothness = 0.3f };
         console = Glowing("CabinConsole", new Color(0.1f, 0.1f, 0.11f), new Color(0.18f, 0.32f, 0.5f));
         mirror = new Material("CabinMirror") { color = new Color(0.16f, 0.18f, 0.2f), smoothness = 0.95f };
@@ -33,6 +34,8 @@ internal sealed class InteriorMaterials
     public Material paint { get; }
 
     public Material trim { get; }
+
+    public Material lining { get; }
 
     public Material dash { get; }
 
