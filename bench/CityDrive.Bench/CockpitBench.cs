@@ -29,13 +29,13 @@ public static class CockpitBench
 
         using (var host = GameplayBench.Start())
         {
-            foreach (var view in new[] { CameraView.Chase, CameraView.Cockpit })
+            foreach (var view in new[] { DrivingView.Chase, DrivingView.Cockpit })
                 Headless(host, view, frames);
         }
         return Render(rounds, seconds);
     }
 
-    private static void Show(GameRuntime runtime, CameraView view)
+    private static void Show(GameRuntime runtime, DrivingView view)
     {
         var cycle = EngineObject.FindObjectOfType<CarCameraCycle>()!;
         for (var i = 0; i < CarCameraCycle.ViewCount && cycle.view != view; i++)
@@ -45,7 +45,7 @@ public static class CockpitBench
             runtime.Step(FrameTime);
     }
 
-    private static void Headless(HeadlessHost host, CameraView view, int frames)
+    private static void Headless(HeadlessHost host, DrivingView view, int frames)
     {
         Show(host.Runtime, view);
         var times = new double[frames];
@@ -94,13 +94,13 @@ public static class CockpitBench
                 Raylib.EndDrawing();
             }
 
-            var results = new Dictionary<CameraView, List<double>> { [CameraView.Chase] = new(), [CameraView.Cockpit] = new() };
-            var bytes = new Dictionary<CameraView, List<double>> { [CameraView.Chase] = new(), [CameraView.Cockpit] = new() };
-            var calls = new Dictionary<CameraView, int>();
+            var results = new Dictionary<DrivingView, List<double>> { [DrivingView.Chase] = new(), [DrivingView.Cockpit] = new() };
+            var bytes = new Dictionary<DrivingView, List<double>> { [DrivingView.Chase] = new(), [DrivingView.Cockpit] = new() };
+            var calls = new Dictionary<DrivingView, int>();
             for (var round = 0; round < rounds; round++)
             {
                 // Alternate which view goes first, so a drift of the machine's load falls on both.
-                var order = round % 2 == 0 ? new[] { CameraView.Chase, CameraView.Cockpit } : new[] { CameraView.Cockpit, CameraView.Chase };
+                var order = round % 2 == 0 ? new[] { DrivingView.Chase, DrivingView.Cockpit } : new[] { DrivingView.Cockpit, DrivingView.Chase };
                 foreach (var view in order)
                 {
                     Show(runtime, view);
@@ -117,12 +117,12 @@ public static class CockpitBench
                 var sorted = v.OrderBy(x => x).ToList();
                 return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) * 0.5;
             }
-            foreach (var view in new[] { CameraView.Chase, CameraView.Cockpit })
+            foreach (var view in new[] { DrivingView.Chase, DrivingView.Cockpit })
             {
                 Console.WriteLine($"  desktop {view}: median {Median(results[view]):0.00} ms per frame ({1000.0 / Median(results[view]):0.0} fps) over {rounds} rounds "
                     + $"[{string.Join(", ", results[view].Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))}], {calls[view]} draw calls, {Median(bytes[view]):0.0} managed bytes per frame");
             }
-            Console.WriteLine($"  cockpit / chase frame time: {Median(results[CameraView.Cockpit]) / Median(results[CameraView.Chase]):0.00}");
+            Console.WriteLine($"  cockpit / chase frame time: {Median(results[DrivingView.Cockpit]) / Median(results[DrivingView.Chase]):0.00}");
         }
         finally
         {

@@ -126,6 +126,7 @@ public sealed partial class CityBuilder
         var totals = new int[3];
         var materials = new HashSet<Material>();
         AddMeshObjects(meshes, statics, flat, totals, materials);
+        AddOccluders(statics.AddComponent<OccluderSet>());
         if (nightMeshes.All().Any())
         {
             // The lamps' pools of light exist only in the dark: the sky (or night mode) switches this object.
@@ -135,6 +136,28 @@ public sealed partial class CityBuilder
             nightGlow.SetActive(false);
         }
         return new CityBuildStats(totals[0], totals[1], totals[2], objectCount, colliderCount, materials.Count);
+    }
+
+    /// <summary>
+    /// Each building's solid box (the podium and the tower when it has both), a little inside its walls and roof:
+    /// the renderer skips what they hide.
+    /// </summary>
+    private void AddOccluders(OccluderSet set)
+    {
+        const float Inside = 0.05f;
+        foreach (var b in layout.Buildings)
+        {
+            var top = b.TopFootprint.Inset(Inside);
+            AddBox(set, top, kerb + Inside, kerb + b.Height - Inside);
+            if (b.PodiumHeight > 0f && b.PodiumHeight < b.Height)
+                AddBox(set, b.Footprint.Inset(Inside), kerb + Inside, kerb + b.PodiumHeight - Inside);
+        }
+    }
+
+    private static void AddBox(OccluderSet set, XZRect r, float y0, float y1)
+    {
+        if (r.Width > 0f && r.Depth > 0f && y1 > y0)
+            set.Add(Bounds.FromMinMax(new Vector3(r.MinX, y0, r.MinZ), new Vector3(r.MaxX, y1, r.MaxZ)));
     }
 
     private void AddMeshObjects(CityMeshSet set, GameObject parent, HashSet<Material> flat, int[] totals, HashSet<Material> materials)

@@ -51,7 +51,8 @@ public static partial class MainMenuScene
         var line = MenuUi.Label(panel.transform, "Tagline", entry.tagline, MenuStyle.SmallSize, MenuStyle.InkMuted, TextAnchor.MiddleCenter);
         line.wrap = false;
         MenuUi.Row(line.rectTransform, 34f, 22f);
-        var figures = $"{entry.topSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h  ·  {entry.mass.ToString("0", CultureInfo.InvariantCulture)} kg";
+        var units = GameSettings.Current;
+        var figures = $"{units.ToShownSpeed(entry.topSpeed).ToString("0", CultureInfo.InvariantCulture)} {units.SpeedUnitLabel.ToLowerInvariant()}  ·  {entry.mass.ToString("0", CultureInfo.InvariantCulture)} kg";
 
         // Owned: the figures and a "Selected" badge side by side.
         var owned = MenuUi.Node(panel.transform, "Owned");

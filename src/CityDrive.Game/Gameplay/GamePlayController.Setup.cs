@@ -23,7 +23,7 @@ public sealed partial class GamePlayController
         }
         if (DriftEnv != null)
             Instantiate(DriftEnv).SetActive(true);
-        Log.Error("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
         isFreeMode = true;
         SetShown(freeMode, true);
         DestroyContainer(careerMode);
@@ -128,7 +128,7 @@ public sealed partial class GamePlayController
     {
         if (speedText == null)
             return;
-        var tenths = (long)Math.Round(CarSpeed() * 10.0, MidpointRounding.AwayFromZero);
+        var tenths = (long)Math.Round(GameSettings.Current.ToShownSpeed(CarSpeed()) * 10.0, MidpointRounding.AwayFromZero);
         if (tenths == shownSpeedTenths)
             return;
         shownSpeedTenths = tenths;

@@ -12,7 +12,7 @@ namespace CityDrive.Game;
 /// </summary>
 public sealed class CarCameraCycle : Behaviour
 {
-    public const string PreferenceKey = "CameraView";
+    public const string PreferenceKey = "DrivingView";
     public const Key CycleKey = Key.C;
     public const GamepadButton CycleButton = GamepadButton.North;
     public const float NoticeSeconds = 1.6f;
@@ -40,7 +40,7 @@ public sealed class CarCameraCycle : Behaviour
     public float cockpitNearClip = 0.05f;
     public float bonnetNearClip = 0.12f;
 
-    [NonSerialized] private CameraView current;
+    [NonSerialized] private DrivingView current;
     [NonSerialized] private float noticeLeft;
     [NonSerialized] private float chaseDistance;
     [NonSerialized] private float chaseHeight;
@@ -54,29 +54,30 @@ public sealed class CarCameraCycle : Behaviour
     [NonSerialized] private float lookYaw;
     [NonSerialized] private float lookYawVelocity;
     [NonSerialized] private bool ready;
+    [NonSerialized] private bool highApplied;
 
-    public CameraView view => current;
+    public DrivingView view => current;
 
     /// <summary>
     /// The saved view, for this component and a settings screen alike; a stored number that is not a view is
     /// reported and read as the chase view (the store keeps it until a choice is made).
     /// </summary>
-    public static CameraView ReadStoredView()
+    public static DrivingView ReadStoredView()
     {
         var v = Prefs.GetInt(PreferenceKey, 0);
         if ((uint)v < ViewCount)
-            return (CameraView)v;
+            return (DrivingView)v;
         Log.Warning($"Stored \"{PreferenceKey}\" {v} is not a camera view (0..{ViewCount - 1}); using the chase view");
-        return CameraView.Chase;
+        return DrivingView.Chase;
     }
 
-    public static void StoreView(CameraView v) => Prefs.SetInt(PreferenceKey, (int)v);
+    public static void StoreView(DrivingView v) => Prefs.SetInt(PreferenceKey, (int)v);
 
-    public static string Describe(CameraView v) => v switch
+    public static string Describe(DrivingView v) => v switch
     {
-        CameraView.Cockpit => "CAMERA: COCKPIT",
-        CameraView.Bonnet => "CAMERA: BONNET",
-        CameraView.HighChase => "CAMERA: HIGH CHASE",
+        DrivingView.Cockpit => "CAMERA: COCKPIT",
+        DrivingView.Bonnet => "CAMERA: BONNET",
+        DrivingView.HighChase => "CAMERA: HIGH CHASE",
         _ => "CAMERA: CHASE",
     };
 
@@ -84,11 +85,6 @@ public sealed class CarCameraCycle : Behaviour
     {
         cam ??= GetComponent<Camera>();
         follow ??= GetComponent<CarFollowCamera>();
-        if (follow != null)
-        {
-            chaseDistance = follow.distance;
-            chaseHeight = follow.height;
-        }
         if (cam != null)
         {
             baseNear = cam.nearClipPlane;
@@ -103,7 +99,7 @@ public sealed class CarCameraCycle : Behaviour
     /// <summary>Steps to the next view, saves it and names it on screen.</summary>
     public void Next()
     {
-        current = (CameraView)(((int)current + 1) % ViewCount);
+        current = (DrivingView)(((int)current + 1) % ViewCount);
         StoreView(current);
         if (noticeText != null)
             noticeText.text = Describe(current);
@@ -151,7 +147,7 @@ public sealed class CarCameraCycle : Behaviour
         return true;
     }
 
-    private bool Inside => (current == CameraView.Cockpit && eye != null) || (current == CameraView.Bonnet && bonnet != null);
+    private bool Inside => (current == DrivingView.Cockpit && eye != null) || (current == DrivingView.Bonnet && bonnet != null);
 
     private void Apply()
     {
@@ -159,16 +155,29 @@ public sealed class CarCameraCycle : Behaviour
         if (follow != null)
         {
             follow.enabled = !inside;
-            follow.distance = current == CameraView.HighChase ? highDistance : chaseDistance;
-            follow.height = current == CameraView.HighChase ? highHeight : chaseHeight;
+            // The chase's own distance belongs to the settings (close or far); high chase borrows it and gives it back.
+            var high = current == DrivingView.HighChase;
+            if (high && !highApplied)
+            {
+                chaseDistance = follow.distance;
+                chaseHeight = follow.height;
+                follow.distance = highDistance;
+                follow.height = highHeight;
+            }
+            else if (!high && highApplied)
+            {
+                follow.distance = chaseDistance;
+                follow.height = chaseHeight;
+            }
+            highApplied = high;
         }
-        var cockpit = inside && current == CameraView.Cockpit;
+        var cockpit = inside && current == DrivingView.Cockpit;
         if (cabin != null && !cabin.isDestroyed && cabin.activeSelf != cockpit)
             cabin.SetActive(cockpit);
         if (cam != null)
         {
             cam.cullingMask = cockpit ? baseMask & ~(1 << glassLayer) : baseMask;
-            cam.nearClipPlane = cockpit ? cockpitNearClip : current == CameraView.Bonnet && inside ? bonnetNearClip : baseNear;
+            cam.nearClipPlane = cockpit ? cockpitNearClip : current == DrivingView.Bonnet && inside ? bonnetNearClip : baseNear;
         }
     }
 
@@ -176,9 +185,9 @@ public sealed class CarCameraCycle : Behaviour
     {
         if (!Inside || car == null)
             return;
-        var point = current == CameraView.Cockpit ? eye! : bonnet!;
+        var point = current == DrivingView.Cockpit ? eye! : bonnet!;
         var yaw = 0f;
-        if (current == CameraView.Cockpit)
+        if (current == DrivingView.Cockpit)
         {
             // Into the bend: with the steering, and more as the car actually turns.
             var steer = controller != null ? controller.steerInput : 0f;

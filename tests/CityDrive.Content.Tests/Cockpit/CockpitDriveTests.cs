@@ -24,11 +24,11 @@ public sealed class CockpitDriveTests
         using var rig = Rig(null);
         var cycle = EngineObject.FindObjectOfType<CarCameraCycle>()!;
         rig.Host.StepSeconds(0.5f);
-        Assert.Equal(CameraView.Chase, cycle.view);
+        Assert.Equal(DrivingView.Chase, cycle.view);
         var cabin = rig.Car.GetComponentInChildren<SteeringWheelRotation>(includeInactive: true)!.gameObject;
         Assert.False(cabin.activeSelf);
 
-        var seen = new List<CameraView>();
+        var seen = new List<DrivingView>();
         for (var i = 0; i < 4; i++)
         {
             rig.Host.Tap(Key.C);
@@ -36,9 +36,9 @@ public sealed class CockpitDriveTests
             Assert.Equal((int)cycle.view, rig.Host.Prefs.GetInt(CarCameraCycle.PreferenceKey));
             Assert.True(cycle.notice!.activeSelf);
             Assert.Equal(CarCameraCycle.Describe(cycle.view), cycle.noticeText!.text);
-            Assert.Equal(cycle.view == CameraView.Cockpit, cabin.activeSelf);
+            Assert.Equal(cycle.view == DrivingView.Cockpit, cabin.activeSelf);
         }
-        Assert.Equal(new[] { CameraView.Cockpit, CameraView.Bonnet, CameraView.HighChase, CameraView.Chase }, seen);
+        Assert.Equal(new[] { DrivingView.Cockpit, DrivingView.Bonnet, DrivingView.HighChase, DrivingView.Chase }, seen);
         rig.Host.StepSeconds(CarCameraCycle.NoticeSeconds + 0.2f);
         Assert.False(cycle.notice!.activeSelf);
 
@@ -48,15 +48,15 @@ public sealed class CockpitDriveTests
         rig.Host.Step();
         rig.Host.Input.GamepadButtons[(int)GamepadButton.North] = false;
         rig.Host.Step();
-        Assert.Equal(CameraView.Cockpit, cycle.view);
+        Assert.Equal(DrivingView.Cockpit, cycle.view);
     }
 
     [Theory]
-    [InlineData(1, CameraView.Cockpit, false)]
-    [InlineData(3, CameraView.HighChase, false)]
-    [InlineData(7, CameraView.Chase, true)]
-    [InlineData(-1, CameraView.Chase, true)]
-    public void A_new_drive_starts_in_the_saved_view_and_a_bad_value_falls_back_to_the_chase(int stored, CameraView expected, bool reported)
+    [InlineData(1, DrivingView.Cockpit, false)]
+    [InlineData(3, DrivingView.HighChase, false)]
+    [InlineData(7, DrivingView.Chase, true)]
+    [InlineData(-1, DrivingView.Chase, true)]
+    public void A_new_drive_starts_in_the_saved_view_and_a_bad_value_falls_back_to_the_chase(int stored, DrivingView expected, bool reported)
     {
         using var log = Log.Capture();
         using var rig = Rig(stored);
@@ -69,7 +69,7 @@ public sealed class CockpitDriveTests
     [Fact]
     public void The_cockpit_camera_sits_at_the_drivers_eyes_inside_the_cabin_and_looks_into_a_bend()
     {
-        using var rig = Rig((int)CameraView.Cockpit);
+        using var rig = Rig((int)DrivingView.Cockpit);
         var camera = Camera.main!;
         rig.Host.StepSeconds(0.5f);
         var car = rig.Car.transform;
@@ -89,9 +89,29 @@ public sealed class CockpitDriveTests
     }
 
     [Fact]
+    public void The_parking_scene_has_the_camera_cycle_and_a_working_control_button()
+    {
+        using var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = 1f / 50f };
+        host.Runtime.RethrowExceptions = true;
+        host.Prefs.SetInt(GameConstants.SelectedCareer, 2);
+        host.Prefs.SetInt(CarCameraCycle.PreferenceKey, (int)DrivingView.Cockpit);
+        Assert.True(host.LoadScene(CityDrive.Content.Parking.ParkingScene.Name).isValid);
+        host.StepSeconds(0.5f);
+        var cycle = EngineObject.FindObjectOfType<CarCameraCycle>()!;
+        Assert.Equal(DrivingView.Cockpit, cycle.view);
+        var car = GamePlayController.Instance!.selectedCar!;
+        Assert.True(car.GetComponentInChildren<hands>() != null, "the parking car's driver is not shown from the seat");
+        var controls = CarControls.Instance!;
+        Assert.NotNull(controls.raceButton);
+        Assert.NotNull(controls.secondBreakButton);
+        controls.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(1, controls.currentControl);
+    }
+
+    [Fact]
     public void Through_a_full_lock_turn_each_way_both_hands_stay_on_the_rim_where_they_grip_it()
     {
-        using var rig = Rig((int)CameraView.Cockpit);
+        using var rig = Rig((int)DrivingView.Cockpit);
         rig.Host.StepSeconds(0.5f);
         var hands = rig.Car.GetComponentInChildren<hands>()!;
         var wheel = rig.Car.GetComponentInChildren<SteeringWheelRotation>()!;

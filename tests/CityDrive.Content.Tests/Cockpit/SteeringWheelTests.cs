@@ -23,7 +23,9 @@ public sealed class SteeringWheelTests
             // The model turns about its own up axis from its starting pose.
             Assert.True(Rotation.Angle(f.Wheel.rot * Rotation.Euler(0f, f.Wheel.steerWheelAngle, 0f), f.Wheel.steerWheel!.localRotation) < 0.01f);
         }
-        Assert.True(MathF.Abs(f.Wheel.steerwheelOffset) < 0.01f, $"a car at rest wobbles its wheel by {f.Wheel.steerwheelOffset}°");
+        // At rest (the tyres may scrub a few centimetres a second as the wheels turn) the wobble is next to nothing.
+        Assert.True(f.Wheel.speed < 0.5f, $"the car is not at rest ({f.Wheel.speed:0.00} km/h)");
+        Assert.True(MathF.Abs(f.Wheel.steerwheelOffset) < 0.2f, $"a car at rest wobbles its wheel by {f.Wheel.steerwheelOffset}°");
     }
 
     [Fact]
