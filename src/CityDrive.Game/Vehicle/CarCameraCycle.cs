@@ -23,6 +23,9 @@ public sealed class CarCameraCycle : Behaviour
     public GameObject? notice;
     public Text? noticeText;
 
+    /// <summary>While any of these is shown the north button is theirs (a job offer accepts with it); C still works.</summary>
+    public GameObject[] northButtonTakenBy = Array.Empty<GameObject>();
+
     /// <summary>Layer of the car's glass, left out of the cockpit view.</summary>
     public int glassLayer = 10;
 
@@ -112,7 +115,7 @@ public sealed class CarCameraCycle : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(CycleKey) || Input.GetGamepadButtonDown(CycleButton))
+        if (Input.GetKeyDown(CycleKey) || (Input.GetGamepadButtonDown(CycleButton) && !NorthButtonTaken()))
             Next();
         if (noticeLeft > 0f)
         {
@@ -122,6 +125,16 @@ public sealed class CarCameraCycle : Behaviour
         }
         if (FindCar())
             Apply();
+    }
+
+    private bool NorthButtonTaken()
+    {
+        foreach (var go in northButtonTakenBy)
+        {
+            if (go != null && !go.isDestroyed && go.activeInHierarchy)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>True when the player's car changed since the last frame (made, replaced, destroyed).</summary>

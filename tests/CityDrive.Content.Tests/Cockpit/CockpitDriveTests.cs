@@ -51,6 +51,29 @@ public sealed class CockpitDriveTests
         Assert.Equal(DrivingView.Cockpit, cycle.view);
     }
 
+    [Fact]
+    public void While_a_job_offer_shows_the_north_button_is_the_offers_and_C_still_steps_the_view()
+    {
+        using var rig = Rig(null);
+        rig.Host.StepSeconds(0.3f);
+        var cycle = EngineObject.FindObjectOfType<CarCameraCycle>()!;
+        var offer = EngineObject.FindObjectOfType<Content.Gameplay.JobOfferKeys>(includeInactive: true)!;
+        Assert.Contains(offer.gameObject, cycle.northButtonTakenBy);
+        var accepted = 0;
+        offer.accept = new GameObject("Test Accept").AddComponent<Button>();
+        offer.accept.onClick.AddListener(() => accepted++);
+        offer.gameObject.SetActive(true);
+        rig.Host.Input.GamepadConnected = true;
+        rig.Host.Input.GamepadButtons[(int)GamepadButton.North] = true;
+        rig.Host.Step();
+        rig.Host.Input.GamepadButtons[(int)GamepadButton.North] = false;
+        rig.Host.Step();
+        Assert.Equal(1, accepted);
+        Assert.Equal(DrivingView.Chase, cycle.view);
+        rig.Host.Tap(Key.C);
+        Assert.Equal(DrivingView.Cockpit, cycle.view);
+    }
+
     [Theory]
     [InlineData(1, DrivingView.Cockpit, false)]
     [InlineData(3, DrivingView.HighChase, false)]
