@@ -16,6 +16,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["drivesound"] = DriveSoundBench.Run,
     ["skid"] = SkidBench.Run,
     ["parking"] = ParkingBench.Run,
+    ["cockpit"] = CockpitBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -49,12 +49,21 @@ internal sealed class GameplayHud
     /// <summary>Names the touch-control choice for a moment after the player switches it; its first child is the text.</summary>
     public GameObject ControlsNotice { get; private init; } = null!;
 
+    /// <summary>Names the camera view for a moment after the camera key; its first child is the text.</summary>
+    public GameObject CameraNotice { get; private init; } = null!;
+
+    /// <summary>Steps the on-screen control scheme; its image shows the next scheme's icon.</summary>
+    public Button ControlButton { get; private init; } = null!;
+
+    public Image ControlIcon { get; private init; } = null!;
+
     public static GameplayHud Build(RenderTexture minimap)
     {
         var canvas = GameplayStyle.Canvas("Gameplay HUD", 10, navigation: false);
         var root = canvas.transform;
 
         var pause = PauseButtonAt(root);
+        var (controlButton, controlIcon) = Vehicles.DrivingViews.ControlButton(root);
         var coins = MenuUi.CoinBadge(root, "Coins", GameplayStyle.TopLeft, new Vector2(100f, 26f), 200f);
 
         var checkpointSlot = GameplayStyle.HudPill(root, "Checkpoint Slot", GameplayStyle.TopCentre, new Vector2(-118f, 24f), new Vector2(210f, 56f));
@@ -111,7 +120,10 @@ internal sealed class GameplayHud
             RunReward = Toast(root, "Run Reward", "+2000 COINS", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: true),
             SpeedMessage = Toast(root, "Speed Message", string.Empty, GameplayStyle.HudPanel, MenuStyle.Ink, withCoin: false),
             ChaseReward = Toast(root, "Chase Reward", "CAUGHT!  THE GETAWAY IS OVER", MenuStyle.Accent, MenuStyle.AccentInk, withCoin: false),
-            ControlsNotice = Notice(root),
+            ControlsNotice = Notice(root, "Controls Notice", -132f),
+            CameraNotice = Notice(root, "Camera Notice", -184f),
+            ControlButton = controlButton,
+            ControlIcon = controlIcon,
         };
     }
 
@@ -130,10 +142,10 @@ internal sealed class GameplayHud
     }
 
     /// <summary>A small pill above the speed display.</summary>
-    private static GameObject Notice(Transform root)
+    private static GameObject Notice(Transform root, string name, float y)
     {
-        var pill = MenuUi.Image(root, "Controls Notice", GameplayStyle.HudPanel, MenuStyle.Pill);
-        GameplayStyle.Pin(pill, GameplayStyle.BottomCentre, new Vector2(0f, -132f), new Vector2(440f, 44f));
+        var pill = MenuUi.Image(root, name, GameplayStyle.HudPanel, MenuStyle.Pill);
+        GameplayStyle.Pin(pill, GameplayStyle.BottomCentre, new Vector2(0f, y), new Vector2(440f, 44f));
         var label = MenuUi.Label(pill.transform, "Text", string.Empty, 20, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         label.wrap = false;
         GameplayStyle.Fill(label, 6f);

@@ -83,6 +83,7 @@ public static partial class GameplayScene
         touchSetting.controls = touch;
         touchSetting.notice = hud.ControlsNotice;
         touchSetting.noticeText = hud.ControlsNotice.GetComponentInChildren<Text>(includeInactive: true);
+        Vehicles.DrivingViews.Wire(camera, hud.ControlButton, hud.ControlIcon, hud.CameraNotice, touch);
         var timer = BuildTimer(hud);
         yield return 0.7f;
 

@@ -63,7 +63,8 @@ public static class ParkingScene
         var title = shown != null ? $"PARKING {storedLevel + 1}  ·  {shown.Name.ToUpperInvariant()}" : "PARKING";
         var dialogs = GameplayDialogs.Build(title, shown?.Objective ?? string.Empty, "NO TIME LIMIT  ·  PARKED CARS AND WALLS END THE RUN", GameplayButtonsHandler.LevelReward);
         var controls = new GameObject("Mobile Controls");
-        controls.AddComponent<MobileControls>();
+        var touch = controls.AddComponent<MobileControls>();
+        Vehicles.DrivingViews.Wire(camera, hud.ControlButton, hud.ControlIcon, hud.CameraNotice, touch);
         var timer = new GameObject("Countdown").AddComponent<Timer>();
         timer.TimerText = hud.TimerText;
         timer.HurryText = hud.Hurry;

@@ -9,7 +9,8 @@ namespace CityDrive.Content.TestDrive;
 /// wheels on <see cref="WheelCollider"/>s and the <see cref="CarController"/>. The root is tagged "Player" and
 /// carries the rigid body; its pivot is on the ground, midway between the axles.
 /// Children in order: 0 "Body" (paint, tagged "VehicleBody", with the body colliders), 1 "Wheels" (the wheel
-/// colliders), 2 "Wheel Models" (the visible wheels), 3 "Lights".
+/// colliders), 2 "Wheel Models" (the visible wheels), 3 "Lights", 4 "Interior" (cabin and driver, inactive until
+/// the cockpit view shows it).
 /// </summary>
 public static class CarBuilder
 {
@@ -56,6 +57,7 @@ public static class CarBuilder
         car.wheelModelFrontRight = WheelModel("Wheel Model FR", modelsRoot.transform, car.wheelFrontRight, tyre, materials, left: false);
         car.wheelModelRearLeft = WheelModel("Wheel Model RL", modelsRoot.transform, car.wheelRearLeft, tyre, materials, left: true);
         car.wheelModelRearRight = WheelModel("Wheel Model RR", modelsRoot.transform, car.wheelRearRight, tyre, materials, left: false);
+        Vehicles.CarInterior.Add(root);
         return root;
     }
 

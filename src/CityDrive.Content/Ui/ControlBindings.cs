@@ -29,6 +29,7 @@ public static class ControlBindings
         new(Driving, "Exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),
         new(Driving, "Touch controls: automatic, shown, hidden", "T", None),
         new(Driving, "Accept a job offer", "Enter", "Y (north button)"),
+        new(Driving, "Camera: chase, cockpit, bonnet, high chase", "C", "Y (north button)"),
         new(Menus, "Press a button", Join("left mouse button", Keys(b, InputAction.Submit)), Pads(b, InputAction.Submit)),
         new(Menus, "Move between buttons", MoveKeys(b), MovePads(b)),
         new(Menus, "Back, exit dialog", Keys(b, InputAction.Back), Pads(b, InputAction.Back)),

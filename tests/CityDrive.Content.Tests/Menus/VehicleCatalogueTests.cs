@@ -54,7 +54,7 @@ public sealed class VehicleCatalogueTests
         var car = VehicleCatalogue.BuildCar(index, new Vector3(3f, 0f, 4f), Rotation.Euler(0f, 90f, 0f));
         Assert.Equal("Player", car.tag);
         Assert.Equal(new Vector3(3f, 0f, 4f), car.transform.position);
-        Assert.Equal(new[] { "Body", "Wheels", "Wheel Models", "Lights" }, car.transform.Children.Select(c => c.gameObject.name));
+        Assert.Equal(new[] { "Body", "Wheels", "Wheel Models", "Lights", "Interior" }, car.transform.Children.Select(c => c.gameObject.name));
         var body = car.transform.GetChild(0).gameObject;
         Assert.Equal("VehicleBody", body.tag);
         Assert.Contains("Body", body.GetComponent<MeshRenderer>()!.sharedMaterial!.name, StringComparison.Ordinal);
