@@ -22,5 +22,6 @@ public static class GameScenes
         Gameplay.GameplayScene.Register(registry);
         registry.Register(MainMenu.MainMenuScene.Name, static () => MainMenu.MainMenuScene.Build());
         registry.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
+        Replays.ReplayScenes.RecordDrives(registry);
     }
 }

@@ -6,7 +6,7 @@ namespace CityDrive.Engine;
 /// Turns the host's raw device state into what the game reads: keys and buttons with their press and release
 /// frames, and the named axes, smoothed the way players expect from keys and left raw for sticks.
 /// </summary>
-public sealed class InputSystem
+public sealed partial class InputSystem
 {
     /// <summary>How fast a key-driven axis moves towards its target, per second.</summary>
     public const float Sensitivity = 3f;
