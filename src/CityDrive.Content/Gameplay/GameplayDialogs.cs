@@ -73,6 +73,7 @@ internal sealed class GameplayDialogs
         Stack(resume, 96f);
         Stack(MenuUi.Button(pausePanel.transform, "Restart", "RESTART", ButtonKind.Secondary, MenuIcon.Back, buttons.RestartButtonPressed, 24), 176f);
         Stack(MenuUi.Button(pausePanel.transform, "Home", "HOME", ButtonKind.Secondary, MenuIcon.Grid, buttons.HomeButtonPressed, 24), 256f);
+        Replays.ReplayButtons.GhostSwitch(pausePanel);
 
         var (complete, completePanel) = MenuUi.Dialog(canvas, "Level Complete", "LEVEL COMPLETE", 660f, 380f);
         Stars(completePanel, 84f, MenuStyle.Gold);
@@ -81,17 +82,20 @@ internal sealed class GameplayDialogs
         MenuUi.Row(rewardText.rectTransform, 168f, 44f, 30f);
         Body(completePanel, "Message", "Clean driving! The next level is open.", 214f, 40f);
         Row3(completePanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed, ("NEXT", MenuIcon.Next, buttons.NextButtonPressed));
+        Replays.ReplayButtons.AddTo(completePanel);
 
         var (failed, failedPanel) = MenuUi.Dialog(canvas, "Level Failed", "LEVEL FAILED", 600f, 330f);
         Glyph(failedPanel, MenuIcon.Close, MenuStyle.Danger, 84f);
         Body(failedPanel, "Message", "Crashed out. Barriers and drums end a run: take it slower.", 150f, 70f);
         Row2(failedPanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed);
+        Replays.ReplayButtons.AddTo(failedPanel);
 
         var (timeUp, timeUpPanel) = MenuUi.Dialog(canvas, "Time Up", "TIME'S UP", 600f, 330f);
         var clock = GameplayStyle.Glyph(timeUpPanel.transform, "Clock", GameplayIcons.Clock, MenuStyle.Danger);
         GameplayStyle.Pin(clock, GameplayStyle.TopCentre, new Vector2(0f, 84f), new Vector2(56f, 56f));
         Body(timeUpPanel, "Message", "The clock ran out before the finish. Try a faster line.", 150f, 70f);
         Row2(timeUpPanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed);
+        Replays.ReplayButtons.AddTo(timeUpPanel);
 
         var (career, careerPanel) = MenuUi.Dialog(canvas, "Career Complete", "CAREER COMPLETE", 640f, 340f);
         Stars(careerPanel, 84f, MenuStyle.Gold);

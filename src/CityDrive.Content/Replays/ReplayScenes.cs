@@ -15,12 +15,14 @@ public static class ReplayScenes
             registry.Decorate(name, WithRecording);
     }
 
-    /// <summary>The same scene, with the one component that records it.</summary>
+    /// <summary>The same scene, with the component that records it and the ghost of the level's best run.</summary>
     public static SceneBuilder WithRecording(SceneBuilder builder) => () => Build(builder);
 
     private static IEnumerable<float> Build(SceneBuilder builder)
     {
-        ReplayRecording.Attach(new GameObject("Replay Recording"));
+        var host = new GameObject("Replay Recording");
+        ReplayRecording.Attach(host);
+        host.AddComponent<ReplayGhost>();
         foreach (var progress in builder())
             yield return progress;
     }

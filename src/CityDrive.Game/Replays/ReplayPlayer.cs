@@ -22,7 +22,7 @@ public sealed class ReplayPlayer : FrameTap
     private readonly InputState live = new();
     private readonly InputState livePrevious = new();
     private readonly GameRuntime runtime;
-    private readonly float[] chunkSeconds;
+    private readonly double[] frameEnds;
     private double clockBefore;
     private double unscaledBefore;
     private double fixedBefore;
@@ -38,8 +38,8 @@ public sealed class ReplayPlayer : FrameTap
         this.data = data;
         ReturnScene = returnScene;
         recorder = ReplayRecorder.For(runtime);
-        chunkSeconds = new float[data.Chunks.Count];
         Ghost = GhostTrack.From(data);
+        frameEnds = FrameEnds(data);
     }
 
     public ReplayData Data => data;
@@ -61,8 +61,8 @@ public sealed class ReplayPlayer : FrameTap
     /// <summary>Recorded real seconds simulated so far.</summary>
     public float Seconds { get; private set; }
 
-    /// <summary>About how long the whole drive is, in recorded seconds (known once each second has been played).</summary>
-    public float TotalSeconds => data.FrameCount == 0 ? 0f : data.FrameCount * (Seconds > 0f && Frame > 0 ? Seconds / Frame : 1f / 60f);
+    /// <summary>How long the whole drive is, in recorded seconds.</summary>
+    public float TotalSeconds => frameEnds.Length == 0 ? 0f : (float)frameEnds[^1];
 
     public float Speed { get; private set; } = 1f;
 
@@ -118,8 +118,9 @@ public sealed class ReplayPlayer : FrameTap
     {
         if (State is ReplayState.Diverged or ReplayState.Failed or ReplayState.Left)
             return;
-        var perFrame = Frame > 0 ? Seconds / Frame : 1f / 60f;
-        var target = Math.Clamp((int)MathF.Round(seconds / MathF.Max(perFrame, 1e-4f)), 0, Math.Max(0, FrameCount - 1));
+        // The first frame that ends at or after that second.
+        var target = Array.BinarySearch(frameEnds, (double)seconds);
+        target = Math.Clamp(target < 0 ? ~target : target, 0, Math.Max(0, FrameCount - 1));
         if (target < Frame)
             State = ReplayState.Loading;
         else if (State == ReplayState.Ended)
@@ -156,6 +157,32 @@ public sealed class ReplayPlayer : FrameTap
 
     /// <summary>Deletes the replay's file (a replay that does not play back as it was driven).</summary>
     public bool DeleteFile() => ReplayLibrary.Delete(data.Path);
+
+    /// <summary>When each recorded frame ends, from the start; a damaged part ends the list early.</summary>
+    private static double[] FrameEnds(ReplayData data)
+    {
+        var ends = new List<double>(data.FrameCount);
+        var codec = new FrameCodec();
+        codec.Reset(data.Header!.Start.LastFrame);
+        var t = 0.0;
+        try
+        {
+            foreach (var c in data.Chunks)
+            {
+                var r = new ByteReader(c.Frames);
+                for (var i = 0; i < c.FrameCount; i++)
+                {
+                    t += codec.Read(ref r);
+                    ends.Add(t);
+                }
+            }
+        }
+        catch (Exception e) when (e is ReplayFormatException or OverflowException)
+        {
+            // Playback stops with a message where the damage is.
+        }
+        return ends.ToArray();
+    }
 
     protected override void HostFrame(GameRuntime rt, float frameTime)
     {
@@ -263,7 +290,6 @@ public sealed class ReplayPlayer : FrameTap
         var current = data.Chunks[chunk];
         if (Frame == current.FirstFrame + current.FrameCount)
         {
-            chunkSeconds[chunk] = Seconds;
             var hash = StateHash.Compute();
             var expected = chunk == data.Chunks.Count - 1 ? data.End!.FinalHash : current.HashAfter;
             if (hash != expected)

@@ -43,7 +43,7 @@ internal sealed class ReplayRig : IDisposable
     }
 
     /// <summary>Records level <paramref name="level"/> of career 1 driven by the autopilot to its end; returns the file and the final hash.</summary>
-    public (string Path, ulong FinalHash, float Driven) RecordDrive(int level, float maxSeconds = 120f)
+    public (string Path, ulong FinalHash, float Driven) RecordDrive(int level, float maxSeconds = 120f, Action<HeadlessHost, string>? after = null)
     {
         using var host = NewHost(Folder);
         host.Prefs.SetInt(GameConstants.SelectedCareer, 1);
@@ -69,6 +69,7 @@ internal sealed class ReplayRig : IDisposable
         Assert.False(recorder.IsRecording, $"the drive was still going after {maxSeconds} s ({GameplayButtonsHandler.Instance?.levelOutcome})");
         var driven = Vector3.Distance(start, GamePlayController.Instance!.selectedCar!.transform.position);
         var path = recorder.FinishAndFlush()!;
+        after?.Invoke(host, path);
         return (path, hash, driven);
     }
 
@@ -79,6 +80,12 @@ internal sealed class ReplayRig : IDisposable
         Directory.CreateDirectory(data);
         using var host = NewHost(data, seed: 99);
         host.LoadScene("Empty");
+        return PlayIn(host, path, each);
+    }
+
+    /// <summary>Plays a file in the given game (the one that recorded it, as the result screens' button does).</summary>
+    public static (ReplayPlayer? Player, ulong Hash, string Refusal) PlayIn(HeadlessHost host, string path, Action<ReplayPlayer>? each = null)
+    {
         var player = ReplayPlayer.Open(host.Runtime, path, "Empty", out var refusal);
         if (player == null)
             return (null, 0, refusal);
