@@ -112,8 +112,8 @@ public sealed class ReplayRecorder : RuntimeSystem
             header.Prefs.Add(kv);
         var buffer = writer!.Rent();
         header.Write(buffer);
-        // One file per drive, named by the frame it began so two drives never share a name.
-        path = Path.Combine(writer.Folder, $"{scene}-{Runtime.Clock.FrameCount:D9}-{start.Seed:x16}{ReplayFormat.Extension}");
+        // One file per drive, named by the frame and seed it began with; a rerun of the same scripted session gets a suffix.
+        path = FreeName(writer.Folder, $"{scene}-{Runtime.Clock.FrameCount:D9}-{start.Seed:x16}");
         writer.Begin(path, buffer);
         LastPath = path;
         codec.Reset(start.LastFrame);
@@ -129,6 +129,14 @@ public sealed class ReplayRecorder : RuntimeSystem
         // The frame that swapped the scene in is the first one.
         AddFrame(pendingFrameTime, pendingFrame);
         Log.Info($"Replays: recording {scene} into {Path.GetFileName(path)}");
+    }
+
+    private static string FreeName(string folder, string stem)
+    {
+        var candidate = Path.Combine(folder, stem + ReplayFormat.Extension);
+        for (var n = 2; File.Exists(candidate) || File.Exists(candidate + ReplayLibrary.DamagedSuffix); n++)
+            candidate = Path.Combine(folder, $"{stem}-{n}{ReplayFormat.Extension}");
+        return candidate;
     }
 
     private void AddFrame(float frameTime, InputState latched)
