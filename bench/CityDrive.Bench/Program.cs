@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["render"] = RenderBench.Run,
     ["gameplay"] = GameplayBench.Run,
     ["glcost"] = GlCostBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

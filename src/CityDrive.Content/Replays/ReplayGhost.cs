@@ -16,7 +16,7 @@ public sealed class ReplayGhost : Behaviour
     /// <summary>Stored 1 (shown, the default) or 0 (hidden); other values read as shown.</summary>
     public const string PreferenceKey = "ReplayGhost";
 
-    public static readonly Color Tint = new(0.55f, 0.85f, 1f, 0.38f);
+    public static readonly Color Tint = new(0.6f, 0.9f, 1f, 0.5f);
 
     [NonSerialized] private GhostTrack? track;
     [NonSerialized] private GameObject? car;

@@ -56,6 +56,23 @@ public sealed partial class GameRuntime
         c.FixedTimeAsDouble = Math.Max(c.FixedTimeAsDouble, fixedTime);
     }
 
+    /// <summary>Fills <paramref name="into"/> with the live, active components of type <typeparamref name="T"/>, allocating nothing once it has grown.</summary>
+    public void CollectActive<T>(List<T> into) where T : Component
+    {
+        into.Clear();
+        for (var i = 0; i < registry.Count; i++)
+        {
+            var go = registry[i];
+            if (go.ownerScene is not { isLive: true } || !go.hierarchyActive)
+                continue;
+            foreach (var c in go.components)
+            {
+                if (c is T t && !c.isDestroyed && (c is not Behaviour b || b.enabled))
+                    into.Add(t);
+            }
+        }
+    }
+
     /// <summary>True when the host's frame went to the tap, which steps the frames it wants itself.</summary>
     private bool HandToTap(float frameTime)
     {

@@ -75,14 +75,14 @@ public sealed class FrameCodec
         }
         if ((mask & PointerMoved) != 0)
         {
-            into.Float(s.PointerPosition.X);
-            into.Float(s.PointerPosition.Y);
+            Coordinate(into, s.PointerPosition.X, last.PointerPosition.X);
+            Coordinate(into, s.PointerPosition.Y, last.PointerPosition.Y);
         }
         if ((mask & DeltaScroll) != 0)
         {
-            into.Float(s.PointerDelta.X);
-            into.Float(s.PointerDelta.Y);
-            into.Float(s.Scroll);
+            Coordinate(into, s.PointerDelta.X, 0f);
+            Coordinate(into, s.PointerDelta.Y, 0f);
+            Coordinate(into, s.Scroll, 0f);
         }
         if ((mask & RestChanged) != 0)
         {
@@ -130,11 +130,15 @@ public sealed class FrameCodec
             }
         }
         if ((mask & PointerMoved) != 0)
-            last.PointerPosition = new Vector2(r.Float(), r.Float());
+        {
+            var x = Coordinate(ref r, last.PointerPosition.X);
+            last.PointerPosition = new Vector2(x, Coordinate(ref r, last.PointerPosition.Y));
+        }
         if ((mask & DeltaScroll) != 0)
         {
-            last.PointerDelta = new Vector2(r.Float(), r.Float());
-            last.Scroll = r.Float();
+            var dx = Coordinate(ref r, 0f);
+            last.PointerDelta = new Vector2(dx, Coordinate(ref r, 0f));
+            last.Scroll = Coordinate(ref r, 0f);
         }
         if ((mask & RestChanged) != 0)
         {
@@ -159,6 +163,28 @@ public sealed class FrameCodec
         codec.Reset(new InputState());
         codec.Read(ref r);
         into.CopyFrom(codec.last);
+    }
+
+    // Pointer positions and motions are whole pixels nearly always: those go as a small even number (the change from
+    // the last value, doubled); anything else as an odd marker and the exact float.
+    private static void Coordinate(ByteBuffer into, float v, float before)
+    {
+        if (MathF.Abs(v) < 16_000_000f && MathF.Abs(before) < 16_000_000f && v == MathF.Floor(v) && before == MathF.Floor(before)
+            && BitConverter.SingleToInt32Bits(v) != BitConverter.SingleToInt32Bits(-0f))
+        {
+            into.VarInt(((long)v - (long)before) * 2);
+            return;
+        }
+        into.VarInt(1);
+        into.Float(v);
+    }
+
+    private static float Coordinate(ref ByteReader r, float before)
+    {
+        var x = r.VarInt();
+        if ((x & 1) != 0)
+            return r.Float();
+        return (float)((long)before + (x / 2));
     }
 
     private static void WriteFlips(ByteBuffer into, bool[] now, bool[] before)

@@ -55,6 +55,12 @@ public sealed class ReplayRecorder : RuntimeSystem
 
     public FrameTap FrameTap => tap;
 
+    /// <summary>Managed bytes the recorder's own per-frame work allocated on the main thread (the bench reads it).</summary>
+    public long MainThreadBytes { get; private set; }
+
+    /// <summary>Frames the recorder has watched (the bench divides by it).</summary>
+    public long FramesWatched { get; private set; }
+
     public static ReplayRecorder For(GameRuntime runtime) => runtime.GetSystem<ReplayRecorder>();
 
     protected override void OnAttached()
@@ -233,6 +239,14 @@ public sealed class ReplayRecorder : RuntimeSystem
         {
             if (recorder.Suspended)
                 return;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Starting(runtime);
+            recorder.MainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            recorder.FramesWatched++;
+        }
+
+        private void Starting(GameRuntime runtime)
+        {
             recorder.markValid = false;
             if (recorder.IsRecording)
                 recorder.OnFrameStarting();
@@ -258,6 +272,13 @@ public sealed class ReplayRecorder : RuntimeSystem
         {
             if (recorder.Suspended)
                 return;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Latched(runtime, frame);
+            recorder.MainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        private void Latched(GameRuntime runtime, InputState frame)
+        {
             if (recorder.pendingValid)
             {
                 recorder.pendingFrame.CopyFrom(frame);

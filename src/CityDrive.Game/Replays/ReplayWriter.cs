@@ -32,7 +32,13 @@ public sealed class ReplayWriter : IDisposable
     private bool busy;
     private bool stopping;
 
-    public ReplayWriter(string folder) => this.folder = folder;
+    public ReplayWriter(string folder)
+    {
+        this.folder = folder;
+        // The frames being filled, a second on its way to the disk and one spare: renting never allocates mid-drive.
+        for (var i = 0; i < 3; i++)
+            free.Push(new ByteBuffer(8192));
+    }
 
     public string Folder => folder;
 

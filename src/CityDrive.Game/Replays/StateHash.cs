@@ -8,10 +8,14 @@ namespace CityDrive.Game.Replays;
 /// </summary>
 public static class StateHash
 {
+    [ThreadStatic] private static List<Rigidbody>? bodies;
+
     public static ulong Compute()
     {
         ulong sum = 0;
-        foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>())
+        var list = bodies ??= new List<Rigidbody>(1024);
+        GameRuntime.RequireCurrent().CollectActive(list);
+        foreach (var rb in list)
         {
             var h = 14695981039346656037UL;
             var p = rb.position;
