@@ -28,7 +28,23 @@ public sealed class ReplayGhost : Behaviour
 
     public GameObject? Car => car;
 
-    public static bool Enabled => Prefs.GetInt(PreferenceKey, 1) != 0;
+    private static bool warned;
+
+    public static bool Enabled
+    {
+        get
+        {
+            var stored = Prefs.GetInt(PreferenceKey, 1);
+            if (stored is 0 or 1)
+                return stored == 1;
+            if (!warned)
+            {
+                warned = true;
+                Log.Warning($"Replays: {PreferenceKey} is {stored}, not 0 or 1; the ghost is shown");
+            }
+            return true;
+        }
+    }
 
     /// <summary>The pause dialog's switch: flips the stored choice and shows or hides the ghost at once.</summary>
     public static void Toggle(Text? label)

@@ -67,18 +67,18 @@ public sealed class ReplayView
         var keys = Label(ui, "Keys", "SPACE pause   ← → seek   - + speed   C camera   R restart   ESC leave", MenuStyle.SmallSize - 2, MenuStyle.InkFaint, TextAnchor.MiddleCenter);
         MenuUi.Pin(keys.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(900f, 22f));
 
-        var box = Pill(ui, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(640f, 230f));
+        var box = Pill(ui, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(700f, 250f), MenuStyle.DialogPanel);
         message = box.gameObject;
         messageTitle = Label(box.transform, "Title", string.Empty, MenuStyle.HeadingSize, MenuStyle.Ink, TextAnchor.MiddleCenter);
         MenuUi.Row(messageTitle.rectTransform, 22f, 40f, 20f);
         messageText = Label(box.transform, "Text", string.Empty, MenuStyle.BodySize, MenuStyle.InkMuted, TextAnchor.MiddleCenter);
         messageText.wrap = true;
-        MenuUi.Row(messageText.rectTransform, 70f, 80f, 30f);
-        var mx = 40f;
-        Button(box, "Again", "WATCH AGAIN", ref mx, 190f, player.Restart, 160f);
-        deleteLabel = Button(box, "Delete", "DELETE", ref mx, 170f, Delete, 160f);
+        MenuUi.Row(messageText.rectTransform, 70f, 96f, 30f);
+        var mx = 70f;
+        Button(box, "Again", "WATCH AGAIN", ref mx, 190f, player.Restart, 184f);
+        deleteLabel = Button(box, "Delete", "DELETE", ref mx, 170f, Delete, 184f);
         deleteButton = deleteLabel.transform.parent!.gameObject;
-        Button(box, "Back", "BACK", ref mx, 170f, Leave, 160f);
+        Button(box, "Back", "BACK", ref mx, 170f, Leave, 184f);
         message.SetActive(false);
 
         player.HostControls = _ => HostFrame();
@@ -90,7 +90,9 @@ public sealed class ReplayView
     public ReplayPlayer Player => player;
 
     /// <summary>The view of the replay playing in the current runtime, if any.</summary>
-    public static ReplayView? Current { get; private set; }
+    public static ReplayView? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] private static ReplayView? current;
 
     public static ReplayView Show(ReplayPlayer player)
     {
@@ -241,9 +243,9 @@ public sealed class ReplayView
         return text;
     }
 
-    private static RectTransform Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static RectTransform Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var img = MenuUi.Image(parent, name, MenuStyle.Panel, MenuStyle.Button);
+        var img = MenuUi.Image(parent, name, color ?? MenuStyle.Panel, MenuStyle.Button);
         MenuUi.Pin(img.rectTransform, anchor, position, size);
         return img.rectTransform;
     }

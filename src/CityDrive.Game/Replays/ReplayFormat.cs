@@ -33,6 +33,16 @@ public static class ReplayFormat
         typeof(ReplayFormat).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(ReplayFormat).Assembly.GetName().Version?.ToString() ?? "0";
 
+    /// <summary>"1.0.0 (1487968)" for "1.0.0+1487968bd75f...": short enough for a message.</summary>
+    public static string ShortVersion(string version)
+    {
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        if (plus < 0)
+            return version;
+        var build = version[(plus + 1)..];
+        return $"{version[..plus]} ({build[..Math.Min(7, build.Length)]})";
+    }
+
     public static byte[] Preamble(long recordedAt)
     {
         var b = new byte[PreambleLength];

@@ -317,7 +317,7 @@ public sealed class ReplayPlayer : FrameTap
         State = ReplayState.Diverged;
         var other = Header.GameVersion != ReplayFormat.GameVersion;
         Message = other
-            ? $"This replay was recorded by another version of the game ({Header.GameVersion}) and no longer plays back as it was driven."
+            ? $"This replay was recorded by another version of the game ({ReplayFormat.ShortVersion(Header.GameVersion)}) and no longer plays back as it was driven."
             : "This replay no longer plays back as it was driven: the file was changed or the game has changed.";
         Log.Warning($"Replays: {Path.GetFileName(data.Path)} drifted from its recording at frame {Frame} of {FrameCount} ({Seconds:0.0} s){(onlyTheEnding ? " (its ending's hash)" : string.Empty)}");
     }
