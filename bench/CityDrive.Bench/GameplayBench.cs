@@ -38,11 +38,13 @@ public static class GameplayBench
     }
 
     /// <summary>Free roaming loaded, the autopilot lapping the longest downtown loop, warmed up.</summary>
-    private static HeadlessHost Start()
+    /// <param name="mode">Time of day as the menu stores it: 0 day, 1 night.</param>
+    internal static HeadlessHost Start(int mode = 0)
     {
         var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
         host.Input.ScreenSize = new Vector2(Width, Height);
         host.Prefs.SetInt(GameConstants.SelectedCareer, 0);
+        host.Prefs.SetInt(GameConstants.SelectedMode, mode);
         host.Prefs.SetInt(GameConstants.RateUsCount, 5);
         var load = Stopwatch.StartNew();
         host.LoadScene(GameplayScene.Name);
@@ -130,6 +132,7 @@ public static class GameplayBench
             // Ticks spent in each part of the frame: stepping, drawing the world, painting the UI, presenting.
             var split = new long[4];
             var cpuNs = 0L;
+            var cull = default(CullSums);
             void Frame()
             {
                 var c0 = ThreadClock.Nanoseconds();
@@ -152,20 +155,58 @@ public static class GameplayBench
                 split[2] += t3 - t2;
                 split[3] += t4 - t3;
                 cpuNs += ThreadClock.Nanoseconds() - c0;
+                var rs = renderer.Stats;
+                cull.Add(rs);
             }
 
             for (var i = 0; i < 60; i++)
                 Frame();
             if (picture != null)
                 Save(runtime, renderer, ui, picture);
-            Array.Clear(split);
-            cpuNs = 0;
-            var r = FrameTimer.Measure(Frame, seconds);
-            var st = renderer.Stats;
             double Ms(int i, int frames) => split[i] * 1000.0 / Stopwatch.Frequency / frames;
-            Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
-                + $"{st.Triangles} triangles, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
-            Console.WriteLine($"    per frame: step {Ms(0, r.Frames):0.00} ms, world {Ms(1, r.Frames):0.00} ms, interface {Ms(2, r.Frames):0.00} ms, present {Ms(3, r.Frames):0.00} ms; the main thread busy {cpuNs / 1e6 / r.Frames:0.00} ms");
+
+            Round Measure(bool on, double secs)
+            {
+                renderer.TileCulling = on;
+                renderer.OcclusionCulling = on;
+                Array.Clear(split);
+                cpuNs = 0;
+                cull = default;
+                var r = FrameTimer.Measure(Frame, secs);
+                var n = r.Frames;
+                return new Round(on, r.Fps, Ms(0, n), cull.Ticks * 1000.0 / Stopwatch.Frequency / n, Ms(1, n), Ms(2, n), Ms(3, n), cpuNs / 1e6 / n,
+                    cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, r.BytesPerFrame);
+            }
+
+            void Alternate(string what, double secs)
+            {
+                var rounds = new List<Round>();
+                for (var i = 0; i < 6; i++)
+                {
+                    var on = i % 2 == 0;
+                    var x = Measure(on, secs);
+                    rounds.Add(x);
+                    Console.WriteLine($"  {what}, round {(i / 2) + 1}, culling {(on ? "on " : "off")}: {x}");
+                    if (on && i == 4)
+                    {
+                        var st = renderer.Stats;
+                        Console.WriteLine($"    its last frame: {st.Occluders} occluders drawn in {st.OcclusionTicks * 1000.0 / Stopwatch.Frequency:0.00} ms of {st.CullMilliseconds:0.00} ms culling, "
+                            + $"{st.IndexUploads} index uploads; {st.StaticDraws} of {st.DrawCalls} draws static, {st.Shadows} shadows; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
+                    }
+                }
+                foreach (var on in new[] { true, false })
+                    Console.WriteLine($"  {what}, culling {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(rounds.Where(x => x.On == on).ToList())}");
+            }
+
+            // Culling on and off in alternating rounds, so both meet the same load on a shared machine: first one
+            // frame held (the same view in every run, so figures compare across runs), then with the car driving on.
+            var round = Math.Max(2.0, seconds / 3.0);
+            step = false;
+            Alternate("held frame", round);
+            step = true;
+            Alternate("driving", round);
+            renderer.TileCulling = true;
+            renderer.OcclusionCulling = true;
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.
@@ -201,12 +242,52 @@ public static class GameplayBench
         return 0;
     }
 
+    private struct CullSums
+    {
+        public long Ticks;
+        public long DrawCalls;
+        public long Triangles;
+        public long Culled;
+        public long Occluded;
+
+        public void Add(RenderStats s)
+        {
+            Ticks += s.CullTicks;
+            DrawCalls += s.DrawCalls;
+            Triangles += s.Triangles;
+            Culled += s.CulledChunks + s.CulledTiles;
+            Occluded += s.OccludedTiles + s.OccludedDynamic;
+        }
+    }
+
+    /// <summary>One measured round: frame rate, the main thread's split per frame (ms) and what was drawn per frame.</summary>
+    private sealed record Round(bool On, double Fps, double Step, double Cull, double World, double Ui, double Present, double Busy,
+        double DrawCalls, double Triangles, double Culled, double Occluded, double Bytes)
+    {
+        public static Round Median(List<Round> rs)
+        {
+            double M(Func<Round, double> f)
+            {
+                var v = rs.Select(f).OrderBy(x => x).ToList();
+                return v[v.Count / 2];
+            }
+            return new Round(rs[0].On, M(r => r.Fps), M(r => r.Step), M(r => r.Cull), M(r => r.World), M(r => r.Ui), M(r => r.Present), M(r => r.Busy),
+                M(r => r.DrawCalls), M(r => r.Triangles), M(r => r.Culled), M(r => r.Occluded), M(r => r.Bytes));
+        }
+
+        public override string ToString() =>
+            $"{Fps:0.0} fps; step {Step:0.00} ms, culling {Cull:0.00} ms (within world), world {World:0.00} ms, interface {Ui:0.00} ms, present {Present:0.00} ms, "
+            + $"main thread busy {Busy:0.00} ms; {DrawCalls:0} draw calls, {Triangles:0} triangles, {Culled:0} cells/tiles out of view, {Occluded:0} hidden, {Bytes:0.0} B/frame";
+    }
+
     private static void Save(GameRuntime runtime, SceneRenderer renderer, UiPainter ui, string path)
     {
         runtime.Step(FrameTime);
         Raylib.BeginDrawing();
         renderer.Render(runtime);
         ui.Draw(runtime);
+        // The interface is still queued in raylib's batch until flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, Path.GetFullPath(path));
         Raylib.UnloadImage(image);

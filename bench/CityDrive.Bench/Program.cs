@@ -9,6 +9,13 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["render"] = RenderBench.Run,
     ["gameplay"] = GameplayBench.Run,
     ["glcost"] = GlCostBench.Run,
+    ["soak"] = SoakBench.Run,
+    ["quality"] = QualityBench.Run,
+    ["switch"] = SwitchBench.Run,
+    ["sounds"] = SoundsBench.Run,
+    ["drivesound"] = DriveSoundBench.Run,
+    ["skid"] = SkidBench.Run,
+    ["parking"] = ParkingBench.Run,
     ["replay"] = ReplayBench.Run,
 };
 

@@ -12,6 +12,7 @@ namespace CityDrive.Bench;
 /// Frames per second of the renderer on a synthetic city of static buildings at 1280x720 (vsync off, no MSAA), its
 /// draw calls and managed allocation per frame, next to a bare raylib loop drawing the same merged meshes with
 /// raylib's default shader. Needs an X display; starts Xvfb when DISPLAY is unset.
+/// Five rounds alternate the two and report each round and the median ratio.
 /// Arguments: [seconds per measurement, default 6] [buildings, default 5000] [PNG of the renderer's view].
 /// </summary>
 public static class RenderBench
@@ -51,15 +52,37 @@ public static class RenderBench
         var renderer = new SceneRenderer(gpu);
         try
         {
-            var engine = MeasureEngine(runtime, renderer, seconds, picture);
-            var st = renderer.Stats;
-            Console.WriteLine($"  renderer: median {engine.Fps:0.0} fps ({engine.FrameMs:0.00} ms/frame), {st.DrawCalls} draw calls, "
-                + $"{st.Triangles} triangles, {st.StaticChunks} static chunks from {st.StaticRenderers} static renderers, "
-                + $"{engine.BytesPerFrame:0.0} managed bytes per frame ({engine.Frames} frames)");
-
-            var bare = MeasureBare(renderer, camera, seconds);
-            Console.WriteLine($"  bare raylib, same merged meshes, default shader: median {bare.Fps:0.0} fps ({bare.FrameMs:0.00} ms/frame), "
-                + $"{renderer.StaticChunks.Count} draw calls ({bare.Frames} frames)");
+            // Warm up and the picture first; then our renderer and the bare loop take turns, so both meet the same
+            // load on a shared machine.
+            Frame(runtime, renderer);
+            for (var i = 0; i < 30; i++)
+                Frame(runtime, renderer);
+            if (picture != null)
+                Save(renderer, runtime, picture);
+            var bare = new BareLoop(renderer, camera);
+            var ratios = new List<double>();
+            const int Rounds = 5;
+            for (var round = 1; round <= Rounds; round++)
+            {
+                var c0 = ThreadClock.Nanoseconds();
+                var ours = FrameTimer.Measure(() => Frame(runtime, renderer), seconds);
+                var oursCpu = (ThreadClock.Nanoseconds() - c0) / 1e6 / ours.Frames;
+                var st = renderer.Stats;
+                var drawn = $"{st.DrawCalls} draw calls, {st.Triangles} triangles, {st.CulledChunks} chunks and {st.CulledTiles} tiles out of view, "
+                    + $"{st.OccludedTiles} hidden behind {st.Occluders} occluders, culling {st.CullMilliseconds:0.00} ms";
+                renderer.RestoreStaticIndices();
+                var c1 = ThreadClock.Nanoseconds();
+                var raw = bare.Measure(seconds);
+                var rawCpu = (ThreadClock.Nanoseconds() - c1) / 1e6 / (raw.Frames + 30);
+                var ratio = ours.Fps / raw.Fps;
+                ratios.Add(ratio);
+                Console.WriteLine($"  round {round}: renderer {ours.Fps:0.0} fps ({ours.FrameMs:0.00} ms, main thread busy {oursCpu:0.00} ms, {drawn}, {ours.BytesPerFrame:0.0} B/frame); "
+                    + $"bare raylib {raw.Fps:0.0} fps ({raw.FrameMs:0.00} ms, main thread busy {rawCpu:0.00} ms, {renderer.StaticChunks.Count} draw calls); ratio {ratio:0.00}");
+            }
+            bare.Dispose();
+            ratios.Sort();
+            Console.WriteLine($"  median ratio of {Rounds} rounds: {ratios[Rounds / 2]:0.00} (renderer against the bare loop; {string.Join(", ", ratios.Select(r => r.ToString("0.00")))})");
+            Console.WriteLine($"  {renderer.Stats.StaticChunks} static chunks from {renderer.Stats.StaticRenderers} static renderers");
         }
         finally
         {
@@ -70,49 +93,68 @@ public static class RenderBench
         return 0;
     }
 
-    private static FrameResult MeasureEngine(GameRuntime runtime, SceneRenderer renderer, double seconds, string? picture)
+    private static void Frame(GameRuntime runtime, SceneRenderer renderer)
     {
-        void Frame()
-        {
-            runtime.Step(1f / 60f);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(runtime);
-            Raylib.EndDrawing();
-        }
-
-        // Warm up: uploads, batching, JIT.
-        for (var i = 0; i < 30; i++)
-            Frame();
-        if (picture != null)
-        {
-            Raylib.BeginDrawing();
-            renderer.Render(runtime);
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, Path.GetFullPath(picture));
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
-        return FrameTimer.Measure(Frame, seconds);
+        runtime.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Render(runtime);
+        Raylib.EndDrawing();
     }
 
-    private static unsafe FrameResult MeasureBare(SceneRenderer renderer, Camera camera, double seconds)
+    private static void Save(SceneRenderer renderer, GameRuntime runtime, string picture)
     {
-        var gpu = GpuResources.Shared!;
-        var chunks = renderer.StaticChunks;
-        var shared = Raylib.LoadMaterialDefault();
-        var textures = new Raylib_cs.Texture2D[chunks.Count];
-        for (var i = 0; i < chunks.Count; i++)
-            textures[i] = chunks[i].Material.mainTexture is { } t ? gpu.GetTexture(t) : gpu.White;
+        Raylib.BeginDrawing();
+        renderer.Render(runtime);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.GetFullPath(picture));
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
 
-        // raylib's camera is right-handed: look at the mirrored scene from the mirrored place (same cost, mirrored picture).
-        var t0 = camera.transform;
-        var pos = t0.position;
-        var target = pos + t0.forward;
-        var rayCam = new Camera3D(new Vector3(pos.X, pos.Y, -pos.Z), new Vector3(target.X, target.Y, -target.Z), Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+    /// <summary>Every merged chunk drawn with raylib's own calls and default shader: what the bare library does with the same meshes.</summary>
+    private sealed unsafe class BareLoop : IDisposable
+    {
+        private readonly IReadOnlyList<StaticChunk> chunks;
+        private readonly Raylib_cs.Material shared;
+        private readonly Raylib_cs.Texture2D[] textures;
+        private readonly Camera3D rayCam;
+        private readonly float near;
+        private readonly float far;
 
-        void Frame()
+        public BareLoop(SceneRenderer renderer, Camera camera)
+        {
+            var gpu = GpuResources.Shared!;
+            chunks = renderer.StaticChunks;
+            shared = Raylib.LoadMaterialDefault();
+            textures = new Raylib_cs.Texture2D[chunks.Count];
+            for (var i = 0; i < chunks.Count; i++)
+                textures[i] = chunks[i].Material.mainTexture is { } t ? gpu.GetTexture(t) : gpu.White;
+            // raylib's camera is right-handed: look at the mirrored scene from the mirrored place (same cost, mirrored picture).
+            var t0 = camera.transform;
+            var pos = t0.position;
+            var target = pos + t0.forward;
+            rayCam = new Camera3D(new Vector3(pos.X, pos.Y, -pos.Z), new Vector3(target.X, target.Y, -target.Z), Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective);
+            near = camera.nearClipPlane;
+            far = camera.farClipPlane;
+        }
+
+        public FrameResult Measure(double seconds)
+        {
+            Rlgl.SetClipPlanes(near, far);
+            for (var i = 0; i < 30; i++)
+                Frame();
+            return FrameTimer.Measure(Frame, seconds);
+        }
+
+        public void Dispose()
+        {
+            // The maps table is raylib's; the textures in it belong to the renderer's cache.
+            shared.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            Raylib.MemFree(shared.Maps);
+        }
+
+        private void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 230, 255));
@@ -125,13 +167,5 @@ public static class RenderBench
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
-
-        for (var i = 0; i < 30; i++)
-            Frame();
-        var r = FrameTimer.Measure(Frame, seconds);
-        // The maps table is raylib's; the textures in it belong to the renderer's cache.
-        shared.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        Raylib.MemFree(shared.Maps);
-        return r;
     }
 }

@@ -42,6 +42,7 @@ public static class SyntheticCity
         }
         var roof = new Material("Roof") { color = new Color(0.35f, 0.34f, 0.34f) };
 
+        var occluders = ground.AddComponent<OccluderSet>();
         var rng = new RandomSource(seed);
         var box = MeshBuilder.Box(Vector3.One);
         var made = 0;
@@ -61,6 +62,9 @@ public static class SyntheticCity
                 cap.transform.localPosition = new Vector3(0f, h + 0.2f, 0f);
                 cap.transform.localScale = new Vector3(w + 0.3f, 0.4f, d + 0.3f);
                 cap.isStatic = true;
+                // The walls' solid inside, a little in from them.
+                var p = b.transform.position;
+                occluders.Add(Bounds.FromMinMax(p + new Vector3((-w * 0.5f) + 0.05f, 0.05f, (-d * 0.5f) + 0.05f), p + new Vector3((w * 0.5f) - 0.05f, h - 0.05f, (d * 0.5f) - 0.05f)));
             }
         }
 

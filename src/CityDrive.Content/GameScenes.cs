@@ -19,7 +19,9 @@ public static class GameScenes
         registry.Register(City.CityPreviewScene.Name, City.CityPreviewScene.Build);
         registry.Register(Sample.SampleScene.Name, static () => Sample.SampleScene.Build(Sample.SampleSceneUi.Build));
         registry.Register(TestDrive.TestDriveScene.Name, TestDrive.TestDriveScene.Build);
+        registry.Register(CarRig.CarRigScene.Name, CarRig.CarRigScene.Build);
         Gameplay.GameplayScene.Register(registry);
+        Parking.ParkingScene.Register(registry);
         registry.Register(MainMenu.MainMenuScene.Name, static () => MainMenu.MainMenuScene.Build());
         registry.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
         Replays.ReplayScenes.RecordDrives(registry);

@@ -21,8 +21,8 @@ public sealed partial class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?)");
-            Console.Error.WriteLine("CityDrive: the window could not be opened (is there a display?)");
+            // The display answered but refused the window: most often no OpenGL 3.3 from its drivers.
+            TellStartupProblem("the display refused the window: it needs OpenGL 3.3 (check the graphics drivers, e.g. Mesa)");
             return false;
         }
         var renderer = GlInfo.Renderer();

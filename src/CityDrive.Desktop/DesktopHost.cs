@@ -31,39 +31,51 @@ public sealed partial class DesktopHost
     /// <summary>Runs the game; returns the process exit code (0 fine, 1 failed, 2 bad start-up request).</summary>
     public int Run()
     {
+        // Requests that cannot work are refused before the data folder is touched.
+        var known = new SceneRegistry();
+        GameScenes.RegisterAll(known);
+        var scene = ChooseScene(options.Scene, known, out var error);
+        if (scene == null)
+        {
+            TellStartupProblem(error!);
+            return 2;
+        }
+        if (options.ScreenshotPath != null && ScreenshotProblem(options.ScreenshotPath) is { } shotProblem)
+        {
+            TellStartupProblem(shotProblem);
+            return 2;
+        }
+        if (DisplayProblem() is { } displayProblem)
+        {
+            TellStartupProblem(displayProblem);
+            return 1;
+        }
+
+        CatchStopSignals();
         var dataDir = DataDirectory.Resolve(options.DataDir);
         Log.OpenFile(Path.Combine(dataDir, "citydrive.log"));
         Log.Info($"{Title} starting; data in {dataDir}");
         var seed = options.Seed ?? (options.FixedDeltaTime != null ? 1UL : (ulong)Environment.TickCount64 ^ (ulong)Environment.ProcessId << 32);
         runtime = new GameRuntime(new PreferencesStore(dataDir), seed);
+        var exitCode = 0;
         try
         {
             GameScenes.RegisterAll(runtime.Scenes.Registry);
-            var scene = ChooseScene(options.Scene, runtime.Scenes.Registry, out var error);
-            if (scene == null)
-            {
-                // One line on stderr for the person who typed it; the log file keeps a copy.
-                Console.Error.WriteLine($"CityDrive: {error}");
-                var echo = Log.ToConsole;
-                Log.ToConsole = false;
-                Log.Error(error!);
-                Log.ToConsole = echo;
-                return 2;
-            }
             if (!OpenWindow())
                 return 1;
             try
             {
                 gpu = new GpuResources();
-                renderer = new SceneRenderer(gpu);
+                renderer = new SceneRenderer(gpu) { OcclusionCulling = options.Culling, TileCulling = options.Culling };
                 OpenParts();
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);
+                InstallSettings();
                 CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
                 if (options.Hour is { } hour)
                     CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
                 SceneManager.LoadScene(scene);
-                Loop();
+                exitCode = Loop();
             }
             finally
             {
@@ -72,7 +84,7 @@ public sealed partial class DesktopHost
                 gpu?.Dispose();
                 Raylib.CloseWindow();
             }
-            return 0;
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -81,10 +93,12 @@ public sealed partial class DesktopHost
         }
         finally
         {
+            LogStopSignal();
             // Disposing the runtime flushes the preferences to disk.
             runtime.Dispose();
             Log.Info($"{Title} closed");
             Log.CloseFile();
+            ReleaseStopSignals();
         }
     }
 
@@ -110,18 +124,20 @@ public sealed partial class DesktopHost
     // Frame times of the last frames, for the frame rate the log reports at the end.
     private readonly double[] recentFrames = new double[600];
 
-    private void Loop()
+    /// <summary>The frame loop; returns the exit code (1 when the screenshot asked for could not be written).</summary>
+    private int Loop()
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
         var frames = options.Frames;
+        var exitCode = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || runtime.QuitRequested)
+            if (Raylib.WindowShouldClose() || runtime.QuitRequested || StopRequested)
                 break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                WindowModes.ToggleFullscreen();
+                ToggleFullscreenKey();
             if (Raylib.IsWindowResized())
                 gpu.InvalidateRenderTargets();
 
@@ -132,16 +148,28 @@ public sealed partial class DesktopHost
             last = now;
 
             input.Read(runtime.Input.Device);
-            runtime.Step(dt);
+            if (!HoldForFocus())
+                runtime.Step(dt);
             UpdateParts();
+            ApplySettings();
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Render(runtime);
+            // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
+            if (!LoadingPanelUp())
+                renderer.Render(runtime);
             DrawParts();
+            // The error line is in the log (and on stderr); the exit code tells a script.
             if (lastFrame && options.ScreenshotPath != null)
-                SaveScreenshot(options.ScreenshotPath);
+            {
+                if (!SaveScreenshot(options.ScreenshotPath))
+                    exitCode = 1;
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(NextScreenshotPath());
+            }
             Raylib.EndDrawing();
 
             frame++;
@@ -151,6 +179,7 @@ public sealed partial class DesktopHost
         var st = renderer.Stats;
         Log.Info($"{frame} frames{MedianFrameRate(frame)}; last: {st.Cameras} cameras, {st.DrawCalls} draw calls, {st.Triangles} triangles, "
             + $"{st.StaticChunks} static chunks from {st.StaticRenderers} static renderers, {st.DynamicRenderers} dynamic, {st.Shadows} shadows");
+        return exitCode;
     }
 
     /// <summary>", median N fps over the last frames", or nothing for a run too short to tell.</summary>
@@ -165,28 +194,5 @@ public sealed partial class DesktopHost
         return median > 0.0 ? $", median {1.0 / median:0.0} fps over the last {n}" : string.Empty;
     }
 
-    private static void SaveScreenshot(string path)
-    {
-        // 2D drawing is batched: flush it, or the picture misses the UI.
-        Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        try
-        {
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot folder {dir} cannot be made: {e.Message}");
-            return;
-        }
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok)
-            Log.Info($"Screenshot saved to {full}");
-        else
-            Log.Error($"Screenshot could not be written to {full}");
-    }
+    private static bool LoadingPanelUp() => Game.LoadingManager.Instance is { loadingScreen.activeInHierarchy: true };
 }

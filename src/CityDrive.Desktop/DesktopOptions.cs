@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
+    /// <summary>Occlusion and tile culling of the static city (off draws everything in view, to compare pictures).</summary>
+    public bool Culling { get; init; } = true;
+
     /// <summary>Seed of the game's random source; null picks one per run (1 with a fixed frame time).</summary>
     public ulong? Seed { get; init; }
 

@@ -12,12 +12,14 @@ public static class DesktopOptionsParser
         "Usage: CityDrive [options]\n" +
         "  --data-dir DIR       where saves and the log live (default $XDG_DATA_HOME/citydrive or ~/.local/share/citydrive)\n" +
         "  --scene NAME         start in this scene instead of the first one\n" +
+        "                       (e.g. CarRig: the stand-alone car rig; C cameras, H help, Space handbrake)\n" +
         "  --size WxH           window size in pixels (default 1280x720)\n" +
         "  --fullscreen         start full screen (F11 toggles)\n" +
         "  --frames N           run N frames, then exit\n" +
         "  --screenshot FILE    with --frames: save the last frame as a PNG\n" +
         "  --fixed-dt SECONDS   step every frame by this time instead of the clock\n" +
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
+        "  --culling on|off     leave out what buildings hide and what is out of view, tile by tile (default on)\n" +
         "  --seed N             seed of the game's random numbers\n" +
         "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +
         "  --hour H             hour of day 0-24 for the test-drive scene (default 13)\n" +
@@ -65,7 +67,7 @@ public static class DesktopOptionsParser
 
             if (!name.StartsWith('-'))
                 return DesktopOptionsResult.Fail($"unexpected argument '{arg}' (see --help)");
-            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--seed" or "--hour"))
+            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--culling" or "--seed" or "--hour"))
                 return DesktopOptionsResult.Fail($"unknown option '{name}' (see --help)");
 
             string value;
@@ -129,6 +131,13 @@ public static class DesktopOptionsParser
                     "on" => (o with { Msaa = MsaaMode.On }, null),
                     "off" => (o with { Msaa = MsaaMode.Off }, null),
                     _ => (o, $"--msaa wants on or off, got '{value}'"),
+                };
+            case "--culling":
+                return value.ToLowerInvariant() switch
+                {
+                    "on" => (o with { Culling = true }, null),
+                    "off" => (o with { Culling = false }, null),
+                    _ => (o, $"--culling wants on or off, got '{value}'"),
                 };
             case "--hour":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) || !(hour >= 0f && hour <= 24f))

@@ -3,9 +3,23 @@ using CityDrive.Engine;
 
 // Opens the store in the folder given, then forever: bumps a counter (and keys that follow it), flushes, and
 // prints "ack <counter>" once the flush returned. The kill test checks no acknowledged value is ever lost.
+// "--open-once <folder>": open, report what the store says about saving, set one value, flush, close. The
+// unreadable-file test runs this as an ordinary user when the tests run as root, whom permissions do not stop.
+if (args.Length == 2 && args[0] == "--open-once")
+{
+    using (var once = new PreferencesStore(args[1]))
+    {
+        Console.Out.WriteLine($"problem: {once.SaveProblem ?? "none"}");
+        Console.Out.WriteLine($"read-only: {once.IsReadOnly}");
+        once.SetInt("Probe", 1);
+        Console.Out.WriteLine($"flush: {once.Flush()}");
+    }
+    return 0;
+}
+
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: CityDrive.PrefsCrashChild <folder>");
+    Console.Error.WriteLine("usage: CityDrive.PrefsCrashChild <folder> | --open-once <folder>");
     return 2;
 }
 

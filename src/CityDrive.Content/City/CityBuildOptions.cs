@@ -20,8 +20,11 @@ public sealed record CityBuildOptions
     /// <summary>The merged meshes are cut into this many chunks per side of the city (so off-screen parts can be skipped).</summary>
     public int ChunksPerSide { get; init; } = 2;
 
-    /// <summary>Buildings (or other pieces) per step of a stepwise build; a background load shows progress per step.</summary>
-    public int ItemsPerStep { get; init; } = 400;
+    /// <summary>
+    /// Buildings (or other pieces) per step of a stepwise build; a background load shows progress per step. A step is
+    /// one frame of the loading screen, and on software GL a frame costs more than a few hundred buildings do.
+    /// </summary>
+    public int ItemsPerStep { get; init; } = 1200;
 
     /// <summary>A copy with unusable values replaced (and logged).</summary>
     public CityBuildOptions Sanitized()
@@ -34,8 +37,8 @@ public sealed record CityBuildOptions
         }
         if (ItemsPerStep < 1)
         {
-            Log.Warning($"City build: ItemsPerStep {ItemsPerStep} is below 1; using 400");
-            o = o with { ItemsPerStep = 400 };
+            Log.Warning($"City build: ItemsPerStep {ItemsPerStep} is below 1; using 1200");
+            o = o with { ItemsPerStep = 1200 };
         }
         if (!float.IsFinite(TrafficCarsPerKm) || TrafficCarsPerKm < 0f)
         {

@@ -65,15 +65,14 @@ public sealed partial class CityBuilder
         nightMeshes = new CityMeshSet(layout.HalfExtent, options.ChunksPerSide);
         nightGlow = null;
         land = new MeshBuilder();
-        yield return 0.05f;
 
+        // A step is a frame of the loading screen: the quick phases share one with the next.
         BuildOuterLand();
         BuildRoads();
         yield return 0.15f;
         BuildMarkings();
         yield return 0.25f;
         BuildBlocks();
-        yield return 0.35f;
 
         var per = Math.Max(1, options.ItemsPerStep);
         for (var i = 0; i < layout.Buildings.Count; i++)
@@ -97,7 +96,6 @@ public sealed partial class CityBuilder
 
         if (options.Colliders)
             BuildColliders();
-        yield return 0.9f;
         if (options.TrafficPaths)
             BuildTraffic();
         var stats = CreateMeshObjects();
@@ -126,6 +124,7 @@ public sealed partial class CityBuilder
         var totals = new int[3];
         var materials = new HashSet<Material>();
         AddMeshObjects(meshes, statics, flat, totals, materials);
+        AddOccluders(statics.AddComponent<OccluderSet>());
         if (nightMeshes.All().Any())
         {
             // The lamps' pools of light exist only in the dark: the sky (or night mode) switches this object.
@@ -135,6 +134,28 @@ public sealed partial class CityBuilder
             nightGlow.SetActive(false);
         }
         return new CityBuildStats(totals[0], totals[1], totals[2], objectCount, colliderCount, materials.Count);
+    }
+
+    /// <summary>
+    /// Each building's solid box (the podium and the tower when it has both), a little inside its walls and roof:
+    /// the renderer skips what they hide.
+    /// </summary>
+    private void AddOccluders(OccluderSet set)
+    {
+        const float Inside = 0.05f;
+        foreach (var b in layout.Buildings)
+        {
+            var top = b.TopFootprint.Inset(Inside);
+            AddBox(set, top, kerb + Inside, kerb + b.Height - Inside);
+            if (b.PodiumHeight > 0f && b.PodiumHeight < b.Height)
+                AddBox(set, b.Footprint.Inset(Inside), kerb + Inside, kerb + b.PodiumHeight - Inside);
+        }
+    }
+
+    private static void AddBox(OccluderSet set, XZRect r, float y0, float y1)
+    {
+        if (r.Width > 0f && r.Depth > 0f && y1 > y0)
+            set.Add(Bounds.FromMinMax(new Vector3(r.MinX, y0, r.MinZ), new Vector3(r.MaxX, y1, r.MaxZ)));
     }
 
     private void AddMeshObjects(CityMeshSet set, GameObject parent, HashSet<Material> flat, int[] totals, HashSet<Material> materials)

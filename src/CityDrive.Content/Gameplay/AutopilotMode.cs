@@ -12,6 +12,9 @@ public enum AutopilotMode
     /// <summary>After the chased car.</summary>
     Chase,
 
+    /// <summary>Standing in a passenger stop while it fills.</summary>
+    Stopping,
+
     /// <summary>The level is over: brakes on.</summary>
     Done,
 }

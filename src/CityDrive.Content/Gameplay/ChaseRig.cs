@@ -27,7 +27,11 @@ public sealed class ChaseRig
     /// <summary>Metres along the path where the chased car starts.</summary>
     public float carStart;
 
-    internal static ChaseRig Build(ChaseSetup setup, CityLayout layout, Transform parent, GameplayProps props, ChaseWiring wiring)
+    /// <summary>
+    /// With <paramref name="zone"/> (free roaming) the chase starts from that zone's offer; without it (a career
+    /// level) from the objective's confirm button.
+    /// </summary>
+    internal static ChaseRig Build(ChaseSetup setup, CityLayout layout, Transform parent, GameplayProps props, ChaseWiring wiring, StartCarChaseLevel? zone = null)
     {
         var rig = new ChaseRig { setup = setup };
         rig.root = new GameObject("Chase");
@@ -50,8 +54,8 @@ public sealed class ChaseRig
 
         var intro = BuildIntro(rig, props, curve);
 
-        var startObject = GameplayProps.Child("Chase Start", rig.root.transform, Vector3.Zero);
-        rig.start = startObject.AddComponent<StartCarChaseLevel>();
+        var startObject = zone != null ? zone.gameObject : GameplayProps.Child("Chase Start", rig.root.transform, Vector3.Zero);
+        rig.start = zone ?? startObject.AddComponent<StartCarChaseLevel>();
         // A career chase begins when the objective is confirmed, not half a second into the level.
         rig.start.playIntroOnStart = false;
         rig.start.playerPosition = rig.playerStart;
@@ -62,9 +66,12 @@ public sealed class ChaseRig
         rig.start.time = wiring.TimeSlot;
         rig.start.mobileControls = wiring.MobileControls;
         rig.start.MainCamera = wiring.MainCamera;
-        var begin = startObject.AddComponent<ChaseStartOnObjective>();
-        begin.confirm = wiring.ObjectiveOk;
-        begin.chase = rig.start;
+        if (zone == null)
+        {
+            var begin = startObject.AddComponent<ChaseStartOnObjective>();
+            begin.confirm = wiring.ObjectiveOk;
+            begin.chase = rig.start;
+        }
 
         rig.catcher = rig.chasedCar.AddComponent<CollisionScript>();
         rig.catcher.Smoke = smoke;

@@ -20,6 +20,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     /// <summary>Where the level gives nothing to drive to (free roaming), drive from coin to coin (the demo).</summary>
     public bool huntCoins;
 
+    /// <summary>In free roaming, drive to the nearest job zone, accept its offer and do the job (the jobs demo).</summary>
+    public bool takeJobs;
+
     /// <summary>Fastest it drives on the streets, m/s.</summary>
     public float cruiseSpeed = 30f;
 
@@ -38,6 +41,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     private const float ReplanInterval = 1f;
     private const float ConfirmDelay = 0.8f;
 
+    /// <summary>Within this of a passenger stop's centre the car is well inside its zone.</summary>
+    private const float StopRadius = 1.6f;
+
     [NonSerialized] private readonly SteeringModel steeringModel = new();
     [NonSerialized] private readonly List<Vector3> route = new(256);
     [NonSerialized] private readonly List<float> along = new(256);
@@ -46,6 +52,9 @@ public sealed partial class GameplayAutopilot : Behaviour
     [NonSerialized] private CarController? car;
     [NonSerialized] private GameObject? target;
     [NonSerialized] private bool exactTarget;
+    [NonSerialized] private bool stopAtTarget;
+    [NonSerialized] private float sinceOffer;
+    private const float OfferDelay = 2f;
     [NonSerialized] private int index;
     [NonSerialized] private float progress;
     [NonSerialized] private float lastPlan = float.NegativeInfinity;
@@ -62,6 +71,8 @@ public sealed partial class GameplayAutopilot : Behaviour
 
     protected override void Update()
     {
+        if (takeJobs)
+            TakeJobs();
         if (!confirmObjective || world == null || world.objectiveScreen == null || world.objectiveOk == null)
             return;
         if (!world.objectiveScreen.activeInHierarchy)
@@ -108,8 +119,14 @@ public sealed partial class GameplayAutopilot : Behaviour
             return;
         }
         var pos = c.transform.position;
+        if (stopAtTarget && Flat(target!.transform.position - pos).LengthSquared() < StopRadius * StopRadius)
+        {
+            // In a passenger stop: stand still while it fills.
+            Hold(AutopilotMode.Stopping);
+            return;
+        }
         if (route.Count < 2 || (Time.time - lastPlan > ReplanInterval && DistanceToRoute(pos) > OffRoute))
-            PlanTo(target!.transform.position, exactTarget);
+            PlanTo(target!.transform.position, exactTarget || stopAtTarget);
         mode = AutopilotMode.Checkpoint;
         Follow(c, float.PositiveInfinity);
     }
@@ -137,7 +154,7 @@ public sealed partial class GameplayAutopilot : Behaviour
     {
         if (target != null && !target.isDestroyed && target.activeInHierarchy)
             return true;
-        var found = ArrowTargets.Current() ?? (huntCoins ? NearestCoin() : null);
+        var found = ArrowTargets.Current() ?? (takeJobs ? NearestZone() : null) ?? (huntCoins ? NearestCoin() : null);
         if (found == null)
         {
             target = null;
@@ -146,8 +163,51 @@ public sealed partial class GameplayAutopilot : Behaviour
         }
         target = found;
         exactTarget = found.GetComponent<CollectCoin>() != null;
-        PlanTo(found.transform.position, exactTarget);
+        stopAtTarget = IsStop(found);
+        PlanTo(found.transform.position, exactTarget || stopAtTarget);
         return true;
+    }
+
+    /// <summary>The closest job zone showing, if no job runs.</summary>
+    private GameObject? NearestZone()
+    {
+        var jobs = world?.jobs;
+        if (jobs == null || jobs.running != null)
+            return null;
+        var pos = car!.transform.position;
+        GameObject? best = null;
+        var bestD = float.MaxValue;
+        foreach (var job in jobs.jobs)
+        {
+            if (!job.zone.activeInHierarchy)
+                continue;
+            var d = Vector3.DistanceSquared(job.zone.transform.position, pos);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = job.zone;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Accepts an offer after a moment with it on screen, and closes a run's end screen to drive on.</summary>
+    private void TakeJobs()
+    {
+        var jobs = world?.jobs;
+        if (jobs == null)
+            return;
+        var pause = world!.pauseScreen;
+        var waiting = (jobs.offer.activeInHierarchy && jobs.running == null && mode == AutopilotMode.Stopping)
+            || (pause != null && pause.activeInHierarchy);
+        sinceOffer = waiting ? sinceOffer + Time.unscaledDeltaTime : 0f;
+        if (sinceOffer < OfferDelay)
+            return;
+        sinceOffer = 0f;
+        if (pause != null && pause.activeInHierarchy)
+            GameplayButtonsHandler.Instance?.ResumeButtonPressed();
+        else
+            jobs.acceptButton.onClick.Invoke();
     }
 
     /// <summary>The closest coin still on the road, counting one behind the car as farther than one ahead.</summary>
@@ -169,6 +229,20 @@ public sealed partial class GameplayAutopilot : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>A passenger stop's target: the car must stop in it rather than drive through.</summary>
+    private static bool IsStop(GameObject target)
+    {
+        if (target.GetComponent<StartPickDropLevel>() != null || target.GetComponent<TimedCheckpointLevel>() != null
+            || target.GetComponent<TimeLessCheckpointsLevel>() != null || target.GetComponent<StartCarChaseLevel>() != null)
+            return true;
+        for (var t = target.transform; t != null; t = t.parent)
+        {
+            if (t.GetComponent<ParkingController>() != null || t.GetComponent<FinalParkingController>() != null)
+                return true;
+        }
+        return false;
     }
 
     private void Hold(AutopilotMode m)
@@ -205,7 +279,7 @@ public sealed partial class GameplayAutopilot : Behaviour
                 EndAt(goal);
             }
         }
-        if (route.Count >= 2)
+        if (route.Count >= 2 && !stopAtTarget)
         {
             var d = route[^1] - route[^2];
             d.Y = 0f;
@@ -213,7 +287,7 @@ public sealed partial class GameplayAutopilot : Behaviour
                 route.Add(route[^1] + (Vector3.Normalize(d) * 40f));
         }
         plans++;
-        Measure(endSpeed: 15f);
+        Measure(endSpeed: stopAtTarget ? 0f : 15f);
         index = 0;
         progress = 0f;
     }

@@ -34,6 +34,12 @@ internal sealed class GameplayDialogs
 
     public GameObject Pause { get; private init; } = null!;
 
+    public RectTransform PausePanel { get; private init; } = null!;
+
+    public RectTransform FailedPanel { get; private init; } = null!;
+
+    public RectTransform TimeUpPanel { get; private init; } = null!;
+
     public GameObject Complete { get; private init; } = null!;
 
     public GameObject Failed { get; private init; } = null!;
@@ -49,6 +55,14 @@ internal sealed class GameplayDialogs
     /// <summary>The dialogs for the level <paramref name="level"/> (null in free roaming or past the last level).</summary>
     public static GameplayDialogs Build(CareerLevel? level, int levelNumber)
     {
+        var title = level != null ? $"LEVEL {levelNumber + 1}  ·  {level.Name.ToUpperInvariant()}" : "MISSION";
+        var reward = level is { IsCheckpoint: true } ? CheckPointScript.RunReward + GameplayButtonsHandler.LevelReward : GameplayButtonsHandler.LevelReward;
+        return Build(title, level?.Objective ?? string.Empty, Detail(level), reward);
+    }
+
+    /// <summary>The dialogs with the objective's title, text and detail line, and the coins the complete screen shows.</summary>
+    public static GameplayDialogs Build(string title, string objectiveBody, string detailLine, int reward)
+    {
         var canvasObject = GameplayStyle.Canvas("Gameplay Dialogs", 30, navigation: true);
         var canvas = canvasObject.transform;
         var buttons = canvasObject.AddComponent<GameplayButtonsHandler>();
@@ -57,27 +71,32 @@ internal sealed class GameplayDialogs
         GameplayStyle.Fill(blackout);
         blackout.gameObject.SetActive(false);
 
-        var title = level != null ? $"LEVEL {levelNumber + 1}  ·  {level.Name.ToUpperInvariant()}" : "MISSION";
         var (objective, objectivePanel) = MenuUi.Dialog(canvas, "Level Objective", title, 660f, 340f);
         var rule = MenuUi.Image(objectivePanel.transform, "Rule", MenuStyle.Accent);
         GameplayStyle.Pin(rule, GameplayStyle.TopCentre, new Vector2(0f, 80f), new Vector2(90f, 4f));
-        var objectiveText = Body(objectivePanel, "Objective", level?.Objective ?? string.Empty, 98f, 104f);
+        var objectiveText = Body(objectivePanel, "Objective", objectiveBody, 98f, 104f);
         objectiveText.fontSize = GameplayStyle.DialogBodySize + 2;
-        var detail = MenuUi.Label(objectivePanel.transform, "Detail", Detail(level), MenuStyle.BodySize, MenuStyle.Accent, TextAnchor.MiddleCenter, bold: true);
+        var detail = MenuUi.Label(objectivePanel.transform, "Detail", detailLine, MenuStyle.BodySize, MenuStyle.Accent, TextAnchor.MiddleCenter, bold: true);
         MenuUi.Row(detail.rectTransform, 206f, 28f, 30f);
         var ok = MenuUi.Button(objectivePanel.transform, "Go", "GO!", ButtonKind.Primary, MenuIcon.Play, buttons.LevelObjectiveOKButtonPressed, 26);
         Bottom(ok, 0f, 240f);
 
-        var (pause, pausePanel) = MenuUi.Dialog(canvas, "Pause", "PAUSED", 460f, 350f);
+        var (pause, pausePanel) = MenuUi.Dialog(canvas, "Pause", "PAUSED", 460f, 430f);
         var resume = MenuUi.Button(pausePanel.transform, "Resume", "RESUME", ButtonKind.Primary, MenuIcon.Play, buttons.ResumeButtonPressed, 24);
         Stack(resume, 96f);
         Stack(MenuUi.Button(pausePanel.transform, "Restart", "RESTART", ButtonKind.Secondary, MenuIcon.Back, buttons.RestartButtonPressed, 24), 176f);
         Stack(MenuUi.Button(pausePanel.transform, "Home", "HOME", ButtonKind.Secondary, MenuIcon.Grid, buttons.HomeButtonPressed, 24), 256f);
+        Settings.SettingsPanel? settings = null;
+        Stack(MenuUi.Button(pausePanel.transform, "Settings", "SETTINGS", ButtonKind.Secondary, MenuIcon.Gear, () =>
+        {
+            SoundAndMusicController.Instance?.PlayButtonPressedSound();
+            settings ??= Settings.SettingsScreen.Build(canvas);
+            settings.Open();
+        }, 24), 336f);
         Replays.ReplayButtons.GhostSwitch(pausePanel);
 
         var (complete, completePanel) = MenuUi.Dialog(canvas, "Level Complete", "LEVEL COMPLETE", 660f, 380f);
         Stars(completePanel, 84f, MenuStyle.Gold);
-        var reward = level is { IsCheckpoint: true } ? CheckPointScript.RunReward + GameplayButtonsHandler.LevelReward : GameplayButtonsHandler.LevelReward;
         var rewardText = MenuUi.Label(completePanel.transform, "Reward", $"+{reward} COINS", MenuStyle.HeadingSize + 4, MenuStyle.Gold, TextAnchor.MiddleCenter, bold: true);
         MenuUi.Row(rewardText.rectTransform, 168f, 44f, 30f);
         Body(completePanel, "Message", "Clean driving! The next level is open.", 214f, 40f);
@@ -141,6 +160,9 @@ internal sealed class GameplayDialogs
             ObjectiveText = objectiveText,
             ObjectiveOk = ok,
             Pause = pause,
+            PausePanel = pausePanel,
+            FailedPanel = failedPanel,
+            TimeUpPanel = timeUpPanel,
             Complete = complete,
             Failed = failed,
             TimeUp = timeUp,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Content.Ui;
 using CityDrive.Engine;
+using CityDrive.Game;
 
 namespace CityDrive.Content.Gameplay;
 
@@ -87,6 +88,7 @@ internal sealed class GameplayHud
         GameplayStyle.Place(speed, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(0f, 62f));
         var unit = GameplayStyle.HudLabel(speedPanel.transform, "Unit", "KM/H", 18, MenuStyle.Accent, TextAnchor.MiddleCenter);
         GameplayStyle.Place(unit, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(0f, 24f));
+        unit.gameObject.AddComponent<SpeedUnitLabel>().label = unit;
         var reverse = MenuUi.Image(speedPanel.transform, "Reverse", MenuStyle.Accent, MenuStyle.Pill);
         GameplayStyle.Place(reverse, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f));
         var r = GameplayStyle.HudLabel(reverse.transform, "Gear", "R", 32, MenuStyle.AccentInk, TextAnchor.MiddleCenter);

@@ -35,12 +35,17 @@ public static partial class GameplayScene
     {
         registry.Register(Name, static () => Build(demo: false));
         registry.Register(DemoName, static () => Build(demo: true));
+        registry.Register(JobsDemoName, static () => Build(demo: true, takeJobs: true));
     }
 
-    public static IEnumerable<float> Build(bool demo)
+    /// <summary>Attract mode of free roaming's jobs: the autopilot drives to the nearest zone, takes its job and does it.</summary>
+    public const string JobsDemoName = "GameplayJobsDemo";
+
+    public static IEnumerable<float> Build(bool demo, bool takeJobs = false)
     {
         RenderSettings.Current.Reset();
         Minimap.EnsureLayer();
+        JobLayers.Ensure();
         var career = Prefs.GetInt(GameConstants.SelectedCareer, 0);
         var night = Prefs.GetInt(GameConstants.SelectedMode, 0) != 0;
         // As the controller reads it: a damaged negative number plays the first level.
@@ -60,6 +65,7 @@ public static partial class GameplayScene
             yield return 0.04f + (progress * 0.56f);
         var city = cityBuilder.Result!;
         city.SetNight(night);
+        City.NightMode.Attach(city);
         trafficCar.transform.SetParent(city.TrafficRoot?.transform ?? city.Root.transform, false);
 
         var sky = BuildSky();
@@ -68,7 +74,6 @@ public static partial class GameplayScene
         Minimap.BuildMap(layout, null);
         Minimap.BuildPin(null, minimapCamera, materials);
         var template = GameplayVehicles.PlayerTemplate(props, VehicleCatalogue.SelectedIndex(), StoredPaint());
-        yield return 0.64f;
 
         var hud = GameplayHud.Build(minimapCamera.GetComponent<Camera>()!.targetTexture!);
         var dialogs = GameplayDialogs.Build(shownLevel, storedLevel);
@@ -83,6 +88,12 @@ public static partial class GameplayScene
 
         var freeMode = new GameObject("freeMode");
         FreeRoamContent.Build(layout, freeMode.transform, props, hud.SpeedMessage);
+        FreeRoamJobs? jobs = null;
+        if (career == 0)
+        {
+            var jobUi = JobUi.Build(hud.Root.transform);
+            jobs = FreeRoamJobsBuilder.Build(layout, freeMode.transform, props, new FreeRoamJobsBuilder.Wiring(hud, dialogs, jobUi, timer, camera, controls));
+        }
         freeMode.SetActive(false);
         yield return 0.74f;
 
@@ -99,7 +110,9 @@ public static partial class GameplayScene
             records[i] = built.Info;
             paths[i] = built.Path;
             chases[i] = built.Chase;
-            yield return 0.74f + (0.22f * (i + 1) / levels.Length);
+            // A few levels per loading frame: each takes a millisecond, a frame of the loading screen several.
+            if ((i + 1) % 5 == 0 || i + 1 == levels.Length)
+                yield return 0.74f + (0.22f * (i + 1) / levels.Length);
         }
         careerMode.SetActive(false);
 
@@ -145,12 +158,14 @@ public static partial class GameplayScene
         world.rateUsScreen = dialogs.RateUs;
         world.pauseScreen = dialogs.Pause;
         world.minimap = minimapCamera;
+        world.jobs = jobs;
 
         if (demo)
         {
             var autopilot = new GameObject("Autopilot").AddComponent<GameplayAutopilot>();
             autopilot.confirmObjective = true;
-            autopilot.huntCoins = true;
+            autopilot.huntCoins = !takeJobs;
+            autopilot.takeJobs = takeJobs;
         }
         Log.Info($"Gameplay scene built for career {career}, level {storedLevel}{(night ? ", night" : string.Empty)}");
         yield return 1f;
@@ -194,7 +209,7 @@ public static partial class GameplayScene
     }
 
     /// <summary>The garage's body paint, if the player has chosen one (all three channels stored, each 0..1).</summary>
-    private static Color? StoredPaint()
+    internal static Color? StoredPaint()
     {
         var r = Prefs.GetFloat("RedColor", -1f);
         var g = Prefs.GetFloat("GreenColor", -1f);

@@ -40,6 +40,7 @@ internal static class GameplayVehicles
         box.size = new Vector3(1.4f, 0.4f, 3.2f);
 
         car.AddComponent<LevelFailCollisionDetector>();
+        CarRig.DrivingPresentation.AddToKitCar(car);
         props.GuideArrow(car.transform);
         Minimap.PlayerMarker(car.transform, props.Materials);
         car.SetActive(false);
@@ -60,13 +61,14 @@ internal static class GameplayVehicles
     /// <summary>The traffic car the lanes copy: one mesh in one of the traffic paints, a solid box, no rigid body.</summary>
     public static GameObject TrafficTemplate(GameplayProps props, Mesh[] paints)
     {
-        var car = new GameObject("Traffic Car");
+        var car = new GameObject("Traffic Car") { layer = JobLayers.Traffic };
         car.AddComponent<MeshFilter>().sharedMesh = paints[0];
         car.AddComponent<MeshRenderer>().sharedMaterial = props.Materials.TrafficBody;
         var box = car.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0.72f, 0f);
         box.size = new Vector3(CarMeshes.Width, CarMeshes.Height, CarMeshes.Length);
         car.AddComponent<TrafficCarLook>().variants = paints;
+        CarRig.DrivingPresentation.AddHum(car);
         var follower = car.AddComponent<SplineFollower>();
         // Physics meets the cars where they are in each step, so a car bumping the player is exact.
         follower.moveInFixedStep = true;
@@ -89,7 +91,7 @@ internal static class GameplayVehicles
     /// </summary>
     public static GameObject ChasedCar(GameplayProps props, Transform parent, SplinePath path, float startDistance, float speed)
     {
-        var car = new GameObject("Getaway Car");
+        var car = new GameObject("Getaway Car") { layer = JobLayers.Traffic };
         car.transform.SetParent(parent, false);
         car.AddComponent<MeshFilter>().sharedMesh = CarMeshes.Build(Color.FromHex("#15171C"), sporty: true, "GetawayCar");
         car.AddComponent<MeshRenderer>().sharedMaterial = props.Materials.TrafficBody;

@@ -51,6 +51,9 @@ public sealed class GameplayWorld : Behaviour
 
     public MinimapCamera? minimap;
 
+    /// <summary>The job zones of free roaming (none in a career level).</summary>
+    public FreeRoamJobs? jobs;
+
     /// <summary>Every moving traffic car the lanes made (empty before the scene starts, and with the lanes off).</summary>
     public IEnumerable<SplineFollower> TrafficCars()
     {
@@ -71,6 +74,8 @@ public sealed class GameplayWorld : Behaviour
     /// <summary>The chase of the level being played, if it is a chase level and the chase is not over.</summary>
     public ChaseRig? CurrentChase()
     {
+        if (builtCareer == 0)
+            return jobs != null ? jobs.RunningChase() : null;
         var level = GamePlayController.Instance?.levelNo ?? builtLevel;
         if ((uint)level >= (uint)chases.Length)
             return null;

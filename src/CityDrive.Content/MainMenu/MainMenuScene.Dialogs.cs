@@ -10,7 +10,9 @@ public static partial class MainMenuScene
     /// <summary>The career cards: career number, icon, title, what it is, and a short tag.</summary>
     public static readonly IReadOnlyList<(int Career, MenuIcon Icon, string Title, string Text, string Tag)> Careers = new[]
     {
-        (0, MenuIcon.MapPin, "Free roaming", "Drive anywhere in the city. Take on jobs, pick up coins, race the speed cameras.", "No levels"),
+        (0, MenuIcon.MapPin, "Free roaming", GameFeatures.Jobs
+            ? "Drive anywhere in the city. Take on jobs, pick up coins, race the speed cameras."
+            : "Drive anywhere in the city. Pick up coins and race the speed cameras.", "No levels"),
         (1, MenuIcon.TrafficLight, "Career", "Ten levels on busy streets, with the city's traffic all around you.", "10 levels · traffic"),
         (2, MenuIcon.Parking, "Parking", "Ten parking levels: thread the car into its bay without a scratch.", "10 levels"),
         (3, MenuIcon.Flag, "Open roads", "The ten career levels on empty streets. Shares its progress with Career.", "10 levels · no traffic"),
@@ -26,6 +28,7 @@ public static partial class MainMenuScene
             SoundAndMusicController.Instance?.PlayButtonPressedSound();
             controls!.SetActive(false);
         });
+        Slide(controls.transform.Find("Panel")!.gameObject.GetComponent<RectTransform>()!, SlideType.FromBottom);
         var exit = BuildExitDialog(canvas);
         var noCoins = BuildNoCoinsMessage(canvas);
         return new MainMenuDialogs(mode, career, controls, exit, noCoins);
@@ -34,6 +37,7 @@ public static partial class MainMenuScene
     private static ModeSelection BuildModePanel(Transform canvas)
     {
         var (root, panel) = MenuUi.Dialog(canvas, "Mode Panel", "Time of day", 660f, 430f);
+        Slide(panel, SlideType.FromTop);
         var selection = root.AddComponent<ModeSelection>();
         var marks = new GameObject?[2];
         var modes = new[] { (MenuIcon.Sun, "Day", "A bright afternoon in the city."), (MenuIcon.Moon, "Night", "Street lights and lit windows.") };
@@ -63,6 +67,7 @@ public static partial class MainMenuScene
     private static CareerSelection BuildCareerPanel(Transform canvas)
     {
         var (root, panel) = MenuUi.Dialog(canvas, "Career Panel", "Choose how to play", 1140f, 470f);
+        Slide(panel, SlideType.FromBottom);
         var selection = root.AddComponent<CareerSelection>();
         const float cardWidth = 250f;
         const float gap = 18f;
@@ -89,7 +94,8 @@ public static partial class MainMenuScene
     {
         var (root, panel) = MenuUi.Dialog(canvas, "Exit Dialog", "Leave CityDrive?", 560f, 270f);
         var answers = root.AddComponent<ExitButtonMainMenuHandler>();
-        Body(panel, "Your coins, cars and progress are saved.", 88f);
+        // The save notice changes this line while progress cannot be saved.
+        Body(panel, SaveNotice.SavedText, 88f);
         var stay = MenuUi.Button(panel.transform, "No", "Stay", ButtonKind.Secondary, MenuIcon.Back, answers.ExitGameplayNoPressed);
         MenuUi.Pin(stay.rectTransform, new Vector2(0.5f, 1f), new Vector2(-115f, -30f), new Vector2(210f, 54f));
         var leave = MenuUi.Button(panel.transform, "Yes", "Leave", ButtonKind.Danger, MenuIcon.Power, answers.ExitGameplayYesPressed);
@@ -100,16 +106,24 @@ public static partial class MainMenuScene
 
     private static GameObject BuildNoCoinsMessage(Transform canvas)
     {
-        var (root, panel) = MenuUi.Dialog(canvas, "Not Enough Coins", "Not enough coins", 560f, 290f);
+        var (root, panel) = MenuUi.Dialog(canvas, "Not Enough Coins", "Not enough coins", 600f, 300f);
         var coin = MenuUi.Icon(panel.transform, MenuIcon.Coin, Color.White);
-        MenuUi.Pin(coin.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(54f, 54f));
-        Body(panel, "Finish levels and jobs to earn more coins, then come back for this car.", 146f);
-        var ok = MenuUi.Button(panel.transform, "OK", "OK", ButtonKind.Primary, MenuIcon.Check, () =>
-        {
-            SoundAndMusicController.Instance?.PlayButtonPressedSound();
-            root.SetActive(false);
-        });
-        MenuUi.Pin(ok.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(200f, 52f));
+        MenuUi.Pin(coin.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(50f, 50f));
+        Body(panel, GameFeatures.Jobs
+            ? "Finish levels and jobs to earn more coins, or watch a short video for free coins."
+            : "Finish levels and pick up coins in the city to earn more, or watch a short video for free coins.", 136f);
+        var hide = root.AddComponent<Deactive>();
+        var ok = MenuUi.Button(panel.transform, "OK", "OK", ButtonKind.Primary, MenuIcon.Check, () => SoundAndMusicController.Instance?.PlayButtonPressedSound());
+        ok.onClick.AddPersistentListener(hide.Deactivate);
+        MenuUi.Pin(ok.rectTransform, new Vector2(0.5f, 1f), new Vector2(124f, -28f), new Vector2(200f, 52f));
+        var offer = MenuUi.Node(panel.transform, "Free Coins Offer");
+        MenuUi.Pin(offer, new Vector2(0.5f, 1f), new Vector2(-128f, -28f), new Vector2(246f, 52f));
+        // The garage's own offer keeps the coin badge up to date, so this one needs no coin text.
+        var free = FreeCoinsButton(offer, "Free coins");
+        var centre = ok.gameObject.AddComponent<CentreWhenAlone>();
+        centre.partner = free.button;
+        centre.paired = new Vector2(124f, -28f);
+        centre.alone = new Vector2(0f, -28f);
         root.SetActive(false);
         return root;
     }

@@ -51,13 +51,16 @@ public static partial class MainMenuScene
         var line = MenuUi.Label(panel.transform, "Tagline", entry.tagline, MenuStyle.SmallSize, MenuStyle.InkMuted, TextAnchor.MiddleCenter);
         line.wrap = false;
         MenuUi.Row(line.rectTransform, 34f, 22f);
-        var figures = $"{entry.topSpeed.ToString("0", CultureInfo.InvariantCulture)} km/h  ·  {entry.mass.ToString("0", CultureInfo.InvariantCulture)} kg";
+        var mass = $"  ·  {entry.mass.ToString("0", CultureInfo.InvariantCulture)} kg";
+        var figures = SpeedFigureLabel.Format(entry.topSpeed, GameSettings.Current) + mass;
 
         // Owned: the figures and a "Selected" badge side by side.
         var owned = MenuUi.Node(panel.transform, "Owned");
         MenuUi.Row(owned, 60f, 40f);
         var ownedFigures = MenuUi.Label(owned.transform, "Figures", figures, MenuStyle.SmallSize, MenuStyle.InkFaint, TextAnchor.MiddleRight, bold: true);
         ownedFigures.rectTransform.Place(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(-14f, 0f));
+        var unitFigures = ownedFigures.gameObject.AddComponent<SpeedFigureLabel>();
+        (unitFigures.label, unitFigures.kmh, unitFigures.after) = (ownedFigures, entry.topSpeed, mass);
         var badge = MenuUi.Image(owned.transform, "Selected Badge", MenuStyle.Success.WithAlpha(0.2f), MenuStyle.Pill);
         badge.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(138f, 36f));
         var check = MenuUi.Icon(badge.transform, MenuIcon.Check, MenuStyle.Success);

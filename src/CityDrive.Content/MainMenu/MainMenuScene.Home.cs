@@ -44,8 +44,16 @@ public static partial class MainMenuScene
 
         Caption(column.transform, "More", 108f);
         var y = 134f;
+        Settings.SettingsPanel? settings = null;
         foreach (var (name, label, icon, action) in new (string, string, MenuIcon, Action)[]
         {
+            ("Settings", "Settings", MenuIcon.Gear, () =>
+            {
+                SoundAndMusicController.Instance?.PlayButtonPressedSound();
+                // Built on first use, over everything else on the menu.
+                settings ??= Settings.SettingsScreen.Build(ui);
+                settings.Open();
+            }),
             ("Controls", "Controls", MenuIcon.Gamepad, () =>
             {
                 SoundAndMusicController.Instance?.PlayButtonPressedSound();
@@ -70,7 +78,7 @@ public static partial class MainMenuScene
     private static void BuildGarageButtons(Transform ui, VehicleSelection garage, CustomMainMenuButtons garageMenu, MainMenuDialogs dialogs)
     {
         var column = MenuUi.Node(ui, "Garage Menu");
-        MenuUi.Pin(column, TopRight, new Vector2(-Margin, ColumnTop), new Vector2(ColumnWidth, 250f));
+        MenuUi.Pin(column, TopRight, new Vector2(-Margin, ColumnTop), new Vector2(ColumnWidth, 310f));
         Caption(column.transform, "Garage", 0f);
         var paint = MenuUi.Button(column.transform, "Paint", "Paint", ButtonKind.Secondary, MenuIcon.Paint, garageMenu.PaintButtonPressed, 20);
         MenuUi.At(paint.rectTransform, 0f, 26f, ColumnWidth, 50f);
@@ -87,6 +95,9 @@ public static partial class MainMenuScene
         caption.icon = mode.transform.Children.Select(c => c.GetComponent<Image>()).FirstOrDefault(i => i != null);
         caption.daySprite = MenuIcons.Get(MenuIcon.Sun);
         caption.nightSprite = MenuIcons.Get(MenuIcon.Moon);
+        var freeCoins = MenuUi.Node(column.transform, "Free Coins Offer");
+        MenuUi.At(freeCoins, 0f, 200f, ColumnWidth, 50f);
+        FreeCoinsButton(freeCoins, "Free coins", garage.coins);
 
         var play = MenuUi.Button(ui, "Play", "Play", ButtonKind.Primary, MenuIcon.Play, null, 30);
         // The car on show is the one that will be driven, then the career panel opens.
@@ -95,33 +106,15 @@ public static partial class MainMenuScene
         MenuUi.Pin(play.rectTransform, BottomRight, new Vector2(-Margin, -Margin), new Vector2(ColumnWidth, 72f));
     }
 
-    /// <summary>
-    /// The paint and wheel screens, toggled by the garage menu: each is a card beside the garage menu with its title,
-    /// a close button and a "Content" area that the customisation controls fill.
-    /// </summary>
-    private static void BuildScreens(Transform ui, CustomMainMenuButtons garageMenu)
+    /// <summary>The paint and wheel screens, toggled by the garage menu: cards on the left that slide in from the left edge.</summary>
+    private static void BuildScreens(Transform ui, CustomMainMenuButtons garageMenu, VehicleSelection garage, DragMouseOrbitDefault orbit, ShowroomAnchors room, GameObject noCoins)
     {
-        garageMenu.colorScreen = Screen(ui, "Paint Screen", "Paint", "Repaint the body of your car.", MenuIcon.Paint, garageMenu);
-        garageMenu.WheelScreen = Screen(ui, "Wheel Screen", "Wheels", "Fit a new set of rims.", MenuIcon.Wheel, garageMenu);
-    }
-
-    private static GameObject Screen(Transform ui, string name, string title, string hint, MenuIcon icon, CustomMainMenuButtons garageMenu)
-    {
-        var card = MenuUi.Panel(ui, name, MenuStyle.Panel);
-        MenuUi.Pin(card, TopRight, new Vector2(-(Margin + ColumnWidth + 16f), ColumnTop + 26f), new Vector2(320f, 108f));
-        var glyph = MenuUi.Icon(card.transform, icon, MenuStyle.Accent);
-        MenuUi.At(glyph.rectTransform, 18f, 18f, 34f, 34f);
-        var heading = MenuUi.Label(card.transform, "Title", title, MenuStyle.HeadingSize, MenuStyle.Ink, bold: true);
-        MenuUi.At(heading.rectTransform, 62f, 16f, 190f, 38f);
-        var text = MenuUi.Label(card.transform, "Hint", hint, MenuStyle.SmallSize, MenuStyle.InkMuted);
-        MenuUi.At(text.rectTransform, 20f, 62f, 280f, 26f);
-        var close = MenuUi.IconButton(card.transform, "Close", MenuIcon.Close, ButtonKind.Quiet, garageMenu.DisableMenu, 40f);
-        MenuUi.Pin(close.rectTransform, TopRight, new Vector2(-12f, 14f), new Vector2(40f, 40f));
-        // The back key closes the screen before anything else, as its close button does.
-        card.gameObject.AddComponent<UiPanel>().cancelButton = close;
-        var content = MenuUi.Node(card.transform, "Content");
-        content.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(-40f, -108f));
-        return card.gameObject;
+        garageMenu.colorScreen = PaintScreen(ui, garageMenu);
+        garageMenu.WheelScreen = WheelScreen(ui, garageMenu, garage, orbit, room, noCoins);
+        // The cards take the place of the main-menu buttons, so the car stays in view.
+        var swap = ui.gameObject.AddComponent<HiddenWhileShown>();
+        swap.hidden = ui.Find("Main Menu Buttons")?.gameObject;
+        swap.shown = new[] { garageMenu.colorScreen, garageMenu.WheelScreen };
     }
 
     private static void Caption(Transform parent, string text, float y)

@@ -50,11 +50,12 @@ public static partial class MainMenuScene
         BuildTopBar(ui.transform, garage);
         BuildMainButtons(ui.transform, buttons, back, panels);
         BuildGarageButtons(ui.transform, garage, garageMenu, panels);
-        BuildScreens(ui.transform, garageMenu);
+        BuildScreens(ui.transform, garageMenu, garage, orbit, room, panels.NoCoins);
         BuildVehicleBrowser(ui.transform, garage, panels.NoCoins);
+        BuildSaveNotice(ui.transform, panels.Exit);
 
         back.ExitDialogue = panels.Exit;
-        back.closesFirst = new GameObject?[] { panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };
+        back.closesFirst = new GameObject?[] { garageMenu.colorScreen, garageMenu.WheelScreen, panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };
         garageMenu.careerSelection = panels.Career.gameObject;
         var replays = Replays.ReplaysPanel.Build(dialogs.transform);
         back.closesFirst = [.. back.closesFirst, replays.gameObject];

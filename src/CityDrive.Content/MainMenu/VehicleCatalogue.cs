@@ -20,9 +20,9 @@ public static class VehicleCatalogue
     {
         new("Metro", "The city runabout everyone starts in", new Color(0.72f, 0.08f, 0.07f), Color.FromHex("#B9BEC6"), Color.FromHex("#B9BEC6"),
             VehicleExtras.None, 0, 185f, 1300f, 0.55f),
-        new("Volt GT", "Wing, skirts and a sharper nose", Color.FromHex("#1E5BD8"), Color.FromHex("#2C2F35"), Color.FromHex("#121418"),
+        new("Volt GT", "Wing, skirts and a sharper nose", Color.FromHex("#1E5BD8"), Color.FromHex("#6A707B"), Color.FromHex("#121418"),
             VehicleExtras.Aero, 4000, 215f, 1320f, 0.8f),
-        new("Ranger", "Roof box, bull bar, built for long days", Color.FromHex("#4C6A39"), Color.FromHex("#1B1C1E"), Color.FromHex("#202225"),
+        new("Ranger", "Roof box, bull bar, built for long days", Color.FromHex("#4C6A39"), Color.FromHex("#7C7F85"), Color.FromHex("#202225"),
             VehicleExtras.Expedition, 9000, 175f, 1650f, 0.5f),
         new("Phantom", "Gold stripes on midnight paint, the fastest in town", Color.FromHex("#1A1A26"), Color.FromHex("#C9973A"), Color.FromHex("#D6A43C"),
             VehicleExtras.Stripes, 20000, 245f, 1380f, 0.95f),
@@ -77,6 +77,9 @@ public static class VehicleCatalogue
             controller.downforce = entry.downforce;
         }
         var rim = WheelMaterial(index);
+        // The stored rim goes on whenever the car is built, so a bought rim is there after every restart.
+        var rims = RimTextures.Textures();
+        WheelSelection.Fit(rim, rims[WheelSelection.StoredWheel((uint)index < (uint)All.Count ? index : 0, rims.Length)]);
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (r.gameObject.name == "Rim")
@@ -84,6 +87,7 @@ public static class VehicleCatalogue
         }
         var bodyObject = car.transform.GetChild(0);
         VehicleParts.Add(bodyObject, entry);
+        car.AddComponent<ApplyVehicleColor>();
         return car;
     }
 

@@ -164,16 +164,71 @@ public static class CarBuilder
     {
         var side = Rotation.Euler(0f, 0f, 90f);
         var tyre = new MeshBuilder().AddCylinder(Vector3.Zero, WheelRadius, 0.24f, 28, side).ToMesh("CarTyre");
-        var rim = new MeshBuilder();
-        rim.AddCylinder(new Vector3(0.1f, 0f, 0f), 0.22f, 0.045f, 24, side);
-        // Five spokes so the spin shows.
-        for (var i = 0; i < 5; i++)
+        return (tyre, RimMesh());
+    }
+
+    /// <summary>Radius of the rim face (the texture's disc fills it).</summary>
+    public const float RimRadius = 0.235f;
+
+    /// <summary>
+    /// The rim: a flat face on the outside of the tyre carrying the rim texture's disc (uv 0..1 over the face's
+    /// square), set a little into the tyre, and a short barrel round it in the colour of the texture's lip.
+    /// </summary>
+    public static Mesh RimMesh()
+    {
+        const int segments = 40;
+        const float face = 0.124f;
+        const float lipOut = 0.134f;
+        var b = new MeshBuilder();
+        var pos = new List<Vector3>();
+        var centre = Add(b, pos, new Vector3(face, 0f, 0f), Vector3.UnitX, new Vector2(0.5f, 0.5f));
+        var ring = new int[segments + 1];
+        for (var i = 0; i <= segments; i++)
         {
-            var a = i * 72f;
-            rim.AddBox(new Vector3(0.125f, 0f, 0f), new Vector3(0.03f, 0.4f, 0.06f), Rotation.Euler(a, 0f, 0f));
+            var a = i * MathF.Tau / segments;
+            var (c, s) = (MathF.Cos(a), MathF.Sin(a));
+            ring[i] = Add(b, pos, new Vector3(face, c * RimRadius, s * RimRadius), Vector3.UnitX, new Vector2(0.5f + (0.5f * c), 0.5f + (0.5f * s)));
         }
-        rim.AddCylinder(new Vector3(0.13f, 0f, 0f), 0.06f, 0.03f, 12, side);
-        return (tyre, rim.ToMesh("CarRim"));
+        for (var i = 0; i < segments; i++)
+            Front(b, pos, centre, ring[i], ring[i + 1], Vector3.UnitX);
+        // The lip stands a little proud of the face; its uv points at the polished lip of the texture.
+        var lipUv = new Vector2(0.5f, 0.5f + (0.5f * 0.95f));
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = i * MathF.Tau / segments;
+            var a1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(0f, MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector3(0f, MathF.Cos(a1), MathF.Sin(a1));
+            var inner0 = Add(b, pos, new Vector3(face, 0f, 0f) + (d0 * RimRadius), d0, lipUv);
+            var inner1 = Add(b, pos, new Vector3(face, 0f, 0f) + (d1 * RimRadius), d1, lipUv);
+            var outer0 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d0 * (RimRadius + 0.01f)), d0, lipUv);
+            var outer1 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d1 * (RimRadius + 0.01f)), d1, lipUv);
+            Front(b, pos, inner0, outer0, outer1, d0);
+            Front(b, pos, inner0, outer1, inner1, d0);
+            var top0 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d0 * (RimRadius + 0.01f)), Vector3.UnitX, lipUv);
+            var top1 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d1 * (RimRadius + 0.01f)), Vector3.UnitX, lipUv);
+            var rim0 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d0 * (RimRadius + 0.03f)), Vector3.UnitX, lipUv);
+            var rim1 = Add(b, pos, new Vector3(lipOut, 0f, 0f) + (d1 * (RimRadius + 0.03f)), Vector3.UnitX, lipUv);
+            Front(b, pos, top0, rim0, rim1, Vector3.UnitX);
+            Front(b, pos, top0, rim1, top1, Vector3.UnitX);
+        }
+        return b.ToMesh("CarRim");
+    }
+
+    private static int Add(MeshBuilder b, List<Vector3> positions, Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        positions.Add(position);
+        return b.AddVertex(position, normal, uv);
+    }
+
+    /// <summary>A triangle wound so that its front faces <paramref name="outwards"/>.</summary>
+    private static void Front(MeshBuilder b, List<Vector3> p, int i0, int i1, int i2, Vector3 outwards)
+    {
+        var n = Vector3.Cross(p[i1] - p[i0], p[i2] - p[i0]);
+        if (Vector3.Dot(n, outwards) >= 0f)
+            b.AddTriangle(i0, i1, i2);
+        else
+            b.AddTriangle(i0, i2, i1);
     }
 
     private static Transform WheelModel(string name, Transform parent, WheelCollider wheel, (Mesh Tyre, Mesh Rim) meshes, CarMaterials m, bool left)

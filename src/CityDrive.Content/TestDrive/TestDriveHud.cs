@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
 
 namespace CityDrive.Content.TestDrive;
@@ -40,7 +41,8 @@ public sealed class TestDriveHud : Behaviour
     {
         if (car == null || label == null)
             return;
-        var speed = (int)MathF.Round(car.speed);
+        var units = GameSettings.Current;
+        var speed = (int)MathF.Round(units.ToShownSpeed(car.speed));
         var gear = car.gear;
         var rpm = (int)(MathF.Round(car.engineRpm / 100f) * 100f);
         var drift = MathF.Abs(car.driftAngle) > 5f ? (int)MathF.Round(MathF.Abs(car.driftAngle)) : 0;
@@ -53,7 +55,7 @@ public sealed class TestDriveHud : Behaviour
         shownDrift = drift;
         var g = gear < 0 ? "R" : gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.text = drift > 0
-            ? $"{speed} km/h   {g}   {rpm} rpm\ndrift {drift}°"
-            : $"{speed} km/h   {g}   {rpm} rpm";
+            ? $"{speed} {units.SpeedUnitLabel.ToLowerInvariant()}   {g}   {rpm} rpm\ndrift {drift}°"
+            : $"{speed} {units.SpeedUnitLabel.ToLowerInvariant()}   {g}   {rpm} rpm";
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using CityDrive.Game;
 using CityDrive.Kits.Sky;
 using CityDrive.Kits.Vehicle;
 
@@ -60,6 +61,7 @@ public static class TestDriveScene
         TestDriveCourse.BuildRamps();
 
         var car = CarBuilder.BuildCar(StartPosition, Quaternion.Identity, new Color(0.72f, 0.08f, 0.07f), CarName);
+        CarRig.DrivingPresentation.AddToKitCar(car);
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
@@ -72,6 +74,10 @@ public static class TestDriveScene
 
         TestDriveHud.Build(car.GetComponent<CarController>()!);
         if (ShowTouchControls)
-            new GameObject("Mobile Controls").AddComponent<MobileControls>();
+        {
+            var touch = new GameObject("Mobile Controls");
+            // The player's choice applies here too: on the desktop they come up once the pointer drives.
+            touch.AddComponent<TouchControlsSetting>().controls = touch.AddComponent<MobileControls>();
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CityDrive.Content.Settings;
 using CityDrive.Engine;
+using CityDrive.Game;
 
 namespace CityDrive.Content.Ui;
 
@@ -13,7 +15,8 @@ public static class ControlsScreen
     /// <summary>Builds the screen (hidden) on <paramref name="canvas"/>; <paramref name="close"/> is wired to its close button.</summary>
     public static GameObject Build(Transform canvas, Action close)
     {
-        var bindings = ControlBindings.All;
+        var bindings = ControlBindings.For(GameSettings.Current.Bindings);
+        var cells = new List<Text[]>();
         var groups = bindings.Select(b => b.Group).Distinct().Count();
         var tableHeight = (bindings.Count * RowHeight) + (groups * HeadingHeight);
         const float top = 84f;
@@ -44,16 +47,29 @@ public static class ControlsScreen
                 y += HeadingHeight;
             }
             var texts = new[] { b.Action, b.Keyboard, b.Gamepad };
+            var row = new Text[3];
+            cells.Add(row);
             for (var c = 0; c < 3; c++)
             {
                 var cell = MenuUi.Label(panel.transform, $"{b.Action} {c}", texts[c], MenuStyle.BodySize, c == 0 ? MenuStyle.Ink : MenuStyle.InkMuted, bold: c == 0);
                 cell.wrap = false;
+                row[c] = cell;
                 MenuUi.At(cell.rectTransform, columns[c], y, widths[c], RowHeight);
             }
             y += RowHeight;
         }
         var done = MenuUi.Button(panel.transform, "Close", "Close", ButtonKind.Primary, MenuIcon.Check, close);
         MenuUi.Pin(done.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 52f));
+        // Rebound keys show the next time the screen opens.
+        root.AddComponent<OnShown>().shown = () =>
+        {
+            var live = ControlBindings.For(GameSettings.Current.Bindings);
+            for (var i = 0; i < live.Count && i < cells.Count; i++)
+            {
+                cells[i][1].text = live[i].Keyboard;
+                cells[i][2].text = live[i].Gamepad;
+            }
+        };
         root.SetActive(false);
         return root;
     }

@@ -24,4 +24,5 @@ public enum MenuIcon
     Back,
     Next,
     Car,
+    Gear,
 }

@@ -121,6 +121,16 @@ public static class MenuIcons
                 p.Cut(Circle(28f, 69f, 11f)).Cut(Circle(68f, 69f, 11f));
                 p.Fill(Circle(28f, 69f, 7f)).Fill(Circle(68f, 69f, 7f));
                 break;
+            case MenuIcon.Gear:
+                p.Fill(Circle(48f, 48f, 27f));
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4f;
+                    var (c, s) = (MathF.Cos(a), MathF.Sin(a));
+                    p.Fill(Line(48f + (c * 22f), 48f + (s * 22f), 48f + (c * 37f), 48f + (s * 37f), 13f));
+                }
+                p.Cut(Circle(48f, 48f, 11f));
+                break;
             default:
                 Log.Warning($"Menu icon {icon} has no drawing; it shows as a dot");
                 p.Fill(Circle(48f, 48f, 12f));

@@ -128,13 +128,13 @@ public static class MenuUi
     /// </summary>
     public static (GameObject Root, RectTransform Panel) Dialog(Transform canvas, string name, string title, float width, float height)
     {
-        // A little below the middle: the top banner sits over the top edge of the screen.
-        const float belowBanner = 30f;
         var dim = Image(canvas, name, MenuStyle.Dim, raycast: true);
         dim.rectTransform.Stretch();
         dim.gameObject.AddComponent<UiPanel>().isDialog = true;
         var panel = Panel(dim.transform, "Panel", MenuStyle.DialogPanel);
-        Pin(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, belowBanner), new Vector2(width, height));
+        // Centred in the room below the banner strip, and shrunk to fit a short window.
+        Pin(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        panel.shrinkToFitMargin = 12f;
         var heading = Label(panel.transform, "Title", MenuStyle.TitleText(title), MenuStyle.TitleSize, MenuStyle.Ink, TextAnchor.MiddleCenter, bold: true);
         Row(heading.rectTransform, 26f, 44f, 24f);
         return (dim.gameObject, panel);

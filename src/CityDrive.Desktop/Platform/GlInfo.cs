@@ -45,7 +45,7 @@ public static unsafe class GlInfo
         return p == null ? string.Empty : Marshal.PtrToStringUTF8((nint)p) ?? string.Empty;
     }
 
-    private static nint Export(string function)
+    internal static nint Export(string function)
     {
         foreach (var lib in Libraries)
         {

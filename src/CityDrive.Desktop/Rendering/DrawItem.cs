@@ -16,6 +16,9 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
 
+    /// <summary>Triangles of a static chunk that are in view (its index buffer holds just those).</summary>
+    public int Triangles;
+
     /// <summary>World-space bounds, for picking the lights that reach it.</summary>
     public Bounds Bounds;
 

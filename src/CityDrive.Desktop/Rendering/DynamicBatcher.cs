@@ -143,6 +143,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         if (vertices == 0 || indices == 0)
             return false;
         var m = current;
+        // Binding an index buffer binds it into the vertex array in use: leave that array alone.
+        Rlgl.DisableVertexArray();
         Raylib.UpdateMeshBuffer(m, PositionSlot, m.Vertices, vertices * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(m, UvSlot, m.TexCoords, vertices * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(m, NormalSlot, m.Normals, vertices * sizeof(Vector3), 0);

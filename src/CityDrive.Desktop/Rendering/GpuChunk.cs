@@ -11,4 +11,7 @@ internal struct GpuChunk
     public Bounds Bounds;
 
     public int TriangleCount;
+
+    /// <summary>The chunk's triangles by ground tile, in index order (null when it was written as one piece).</summary>
+    public ChunkPiece[]? Pieces;
 }

@@ -34,15 +34,39 @@ public sealed partial class GpuResources
             Raylib.GenTextureMipmaps(ref gpu);
     }
 
-    private static void Configure(ref GpuTexture gpu, EngineTexture tex)
+    private TextureQuality textureQuality = TextureQuality.Trilinear;
+
+    /// <summary>Samples every smooth texture the new way from now on, the ones already uploaded included.</summary>
+    public void SetTextureQuality(TextureQuality quality)
+    {
+        if (quality == textureQuality)
+            return;
+        textureQuality = quality;
+        foreach (var (tex, e) in textures)
+        {
+            if (e.Gpu.Id != White.Id && IsSmooth(tex))
+                Raylib.SetTextureFilter(e.Gpu, SmoothFilter());
+        }
+    }
+
+    private void Configure(ref GpuTexture gpu, EngineTexture tex)
     {
         // Smooth textures get mipmaps: a tiled ground seen at a low angle shimmers without them.
-        var smooth = tex.filterMode == FilterMode.Bilinear && tex.width > 1 && tex.height > 1;
+        var smooth = IsSmooth(tex);
         if (smooth)
             Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        Raylib.SetTextureFilter(gpu, smooth ? SmoothFilter() : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, tex.wrapMode == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
     }
+
+    private static bool IsSmooth(EngineTexture tex) => tex.filterMode == FilterMode.Bilinear && tex.width > 1 && tex.height > 1;
+
+    private TextureFilter SmoothFilter() => textureQuality switch
+    {
+        TextureQuality.Bilinear => TextureFilter.Bilinear,
+        TextureQuality.Anisotropic => TextureFilter.Anisotropic8X,
+        _ => TextureFilter.Trilinear,
+    };
 
     /// <summary>RGBA bytes, top row first (the engine keeps row 0 at the bottom).</summary>
     private byte[] ToRgba(EngineTexture tex)

@@ -19,6 +19,11 @@ internal sealed class MeshChunkWriter
     private readonly List<Vector2> uvs = new(1024);
     private readonly List<uint> colors = new(1024);
     private readonly List<ushort> indices = new(3072);
+    private readonly List<ChunkPiece> pieces = new(64);
+    private bool pieceOpen;
+    private int pieceStart;
+    private Vector3 pieceMin;
+    private Vector3 pieceMax;
     private int[] remapStamp = new int[256];
     private int[] remapIndex = new int[256];
     private Vector3[] scratchNormals = Array.Empty<Vector3>();
@@ -84,6 +89,14 @@ internal sealed class MeshChunkWriter
             indices.Add(ia);
             indices.Add(mirrored ? ic : ib);
             indices.Add(mirrored ? ib : ic);
+            if (pieceOpen)
+            {
+                var pa = positions[ia];
+                var pb = positions[ib];
+                var pc = positions[ic];
+                pieceMin = Vector3.Min(pieceMin, Vector3.Min(pa, Vector3.Min(pb, pc)));
+                pieceMax = Vector3.Max(pieceMax, Vector3.Max(pa, Vector3.Max(pb, pc)));
+            }
         }
 
         ushort Map(int v)
@@ -110,6 +123,22 @@ internal sealed class MeshChunkWriter
         }
     }
 
+    /// <summary>
+    /// Starts a piece: the triangles added until <see cref="EndPiece"/> are recorded as one cullable run of the chunk
+    /// (split in two when the chunk fills up on the way).
+    /// </summary>
+    public void BeginPiece()
+    {
+        pieceOpen = true;
+        OpenPiece();
+    }
+
+    public void EndPiece()
+    {
+        ClosePiece();
+        pieceOpen = false;
+    }
+
     /// <summary>Uploads what is pending as one chunk.</summary>
     public void Flush(List<GpuChunk> output)
     {
@@ -118,8 +147,13 @@ internal sealed class MeshChunkWriter
         if (vc == 0 || ic == 0)
         {
             Reset();
+            if (pieceOpen)
+                OpenPiece();
             return;
         }
+        if (pieceOpen)
+            ClosePiece();
+        var runs = pieces.Count > 1 ? pieces.ToArray() : null;
         var m = uploader.Upload(
             CollectionsMarshal.AsSpan(positions),
             CollectionsMarshal.AsSpan(normals),
@@ -134,14 +168,32 @@ internal sealed class MeshChunkWriter
             lo = Vector3.Min(lo, p);
             hi = Vector3.Max(hi, p);
         }
-        output.Add(new GpuChunk { Mesh = m, Bounds = Bounds.FromMinMax(lo, hi), TriangleCount = ic / 3 });
+        output.Add(new GpuChunk { Mesh = m, Bounds = Bounds.FromMinMax(lo, hi), TriangleCount = ic / 3, Pieces = runs });
         Reset();
+        if (pieceOpen)
+            OpenPiece();
     }
 
     public void ResetCounters() => badTriangles = 0;
 
+    private void OpenPiece()
+    {
+        pieceStart = indices.Count;
+        pieceMin = new Vector3(float.MaxValue);
+        pieceMax = new Vector3(float.MinValue);
+    }
+
+    private void ClosePiece()
+    {
+        var count = indices.Count - pieceStart;
+        if (count > 0)
+            pieces.Add(new ChunkPiece(Bounds.FromMinMax(pieceMin, pieceMax), pieceStart, count));
+        OpenPiece();
+    }
+
     private void Reset()
     {
+        pieces.Clear();
         positions.Clear();
         normals.Clear();
         uvs.Clear();

@@ -17,6 +17,7 @@ public sealed partial class SceneRenderer
     {
         var rt = cam.targetTexture;
         int tw, th;
+        var scaled = false;
         if (rt != null)
         {
             var target = gpu.GetTarget(rt);
@@ -25,6 +26,10 @@ public sealed partial class SceneRenderer
             Raylib.BeginTextureMode(target);
             tw = rt.width;
             th = rt.height;
+        }
+        else if (BeginScaled(cam, out tw, out th))
+        {
+            scaled = true;
         }
         else
         {
@@ -54,6 +59,10 @@ public sealed partial class SceneRenderer
         {
             Raylib.EndTextureMode();
             gpu.MarkRendered(rt);
+        }
+        else if (scaled)
+        {
+            EndScaled();
         }
     }
 
@@ -110,6 +119,7 @@ public sealed partial class SceneRenderer
         lastProgram = null;
 
         Rlgl.EnableDepthTest();
+        BeginOcclusion(cam, camPos, frustum, aspect, reach);
         Collect(cam, frustum, camPos, reach);
 
         // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
@@ -184,10 +194,18 @@ public sealed partial class SceneRenderer
         transparent.Clear();
         var mask = cam.cullingMask;
         var chunks = batcher.Chunks;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, LayerReach(cam, c.Layer, reach)) || !frustum.Intersects(c.Gpu.Bounds))
+            var layerReach = LayerReach(cam, c.Layer, reach);
+            if ((mask & (1 << c.Layer)) == 0 || BeyondReach(c.Gpu.Bounds, camPos, layerReach) || !frustum.Intersects(c.Gpu.Bounds))
+            {
+                Stats.CulledChunks++;
+                continue;
+            }
+            var triangles = VisibleTriangles(c, frustum, camPos, layerReach);
+            if (triangles == 0)
                 continue;
             var item = new DrawItem
             {
@@ -196,9 +214,11 @@ public sealed partial class SceneRenderer
                 World = Matrix4x4.Identity,
                 Bounds = c.Gpu.Bounds,
                 Distance = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center),
+                Triangles = triangles,
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);
         }
+        Stats.CullTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         mergeable.Clear();
         for (var k = 0; k < dynamics.Count; k++)
         {
@@ -206,6 +226,12 @@ public sealed partial class SceneRenderer
             if ((mask & d.LayerBit) == 0 || BeyondReach(d.WorldBounds, camPos, LayerReach(cam, d.Layer, reach))
                 || !frustum.Intersects(d.WorldBounds))
                 continue;
+            // A car round the corner, behind a block.
+            if (occluding && occlusion.IsHidden(d.WorldBounds))
+            {
+                Stats.OccludedDynamic++;
+                continue;
+            }
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
             var mats = d.Renderer.sharedMaterials;
             if (mats.Length == 1 && mats[0] is { isTransparent: false } only && DynamicBatcher.CanMerge(d.Mesh))
@@ -290,7 +316,8 @@ public sealed partial class SceneRenderer
         }
         if (item.Chunk != null)
         {
-            Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Chunk.Gpu.TriangleCount);
+            Stats.StaticDraws++;
+            Draw(item.Chunk.Gpu.Mesh, program, Matrix4x4.Identity, item.Triangles);
             return;
         }
         foreach (var c in item.Mesh!.Chunks)
@@ -305,7 +332,8 @@ public sealed partial class SceneRenderer
         var any = false;
         foreach (var s in shadows)
         {
-            if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds))
+            if ((mask & s.LayerBit) == 0 || Vector3.DistanceSquared(camPos, s.Bounds.center) > reach2 || !frustum.Intersects(s.Bounds)
+                || (occluding && occlusion.IsHidden(s.Bounds)))
                 continue;
             if (!any || !merger.Fits(4, 6))
             {

@@ -95,13 +95,23 @@ public sealed partial class SceneRenderer : IDisposable
 
         SortCameras(world.Cameras);
         FitBatchCells();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (batcher.Update(renderers))
+        {
             Stats.StaticRebuilds = batcher.Rebuilds;
+            Stats.LastRebuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            SizeCullingBuffers();
+        }
         Stats.StaticChunks = batcher.Chunks.Count;
         Stats.StaticRenderers = batcher.StaticRendererCount;
         var sun = world.FindSun();
         GatherDynamic(renderers);
-        GatherShadows(sun);
+        var quality = runtime.GetSystem<RenderQuality>();
+        resolutionScale = quality.resolutionScale;
+        if (quality.shadows)
+            GatherShadows(sun);
+        else
+            shadows.Clear();
 
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         foreach (var cam in cameras)

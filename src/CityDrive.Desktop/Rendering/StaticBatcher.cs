@@ -12,10 +12,16 @@ namespace CityDrive.Desktop.Rendering;
 internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of the square ground cells a batch may span, in metres.</summary>
-    public const float CellSize = 320f;
+    public const float CellSize = 640f;
 
     /// <summary>The smallest cell a short cull distance asks for.</summary>
     public const float MinCellSize = 40f;
+
+    /// <summary>
+    /// Side of the ground tiles a chunk's triangles are grouped by, each tile a run of indices the renderer can leave out
+    /// on its own (hidden behind a block, or just out of view) without another draw.
+    /// </summary>
+    public const float TileSize = 32f;
 
     /// <summary>A wide mesh is cut into cells only as small as keep this many triangles in each, on average.</summary>
     public const int MinTrianglesPerCell = 64;
@@ -178,14 +184,54 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var key in order)
         {
             written.Clear();
-            foreach (var piece in groups[key])
-                writer.Add(piece.Mesh, piece.World, written, piece.Triangles);
+            WriteTiled(groups[key]);
             writer.Flush(written);
             foreach (var g in written)
                 chunks.Add(new StaticChunk(key.Material, key.Layer, g));
         }
         if (writer.BadTriangles > 0)
             Log.Warning($"Static batching skipped {writer.BadTriangles} triangles that point past their mesh's vertices");
+    }
+
+    /// <summary>Writes a group tile by tile: whole objects by where their centre is, cut-up meshes by triangle.</summary>
+    private void WriteTiled(List<Piece> pieces)
+    {
+        var tiles = new Dictionary<(int, int), List<Piece>>();
+        var order = new List<(int, int)>();
+        var split = new Dictionary<(int, int), List<int>>();
+        var splitOrder = new List<(int, int)>();
+        foreach (var piece in pieces)
+        {
+            var wb = piece.Mesh.bounds.Transformed(piece.World);
+            // An object small enough goes whole; a bigger one (a block of the city merged by its maker) by triangle.
+            if (piece.Triangles == null && wb.size.X <= TileSize * 1.5f && wb.size.Z <= TileSize * 1.5f)
+            {
+                var c = wb.center;
+                AddTile(tiles, order, ((int)MathF.Floor(c.X / TileSize), (int)MathF.Floor(c.Z / TileSize)), piece);
+                continue;
+            }
+            SplitByCell(piece.Mesh, piece.World, TileSize, split, splitOrder, piece.Triangles);
+            foreach (var cell in splitOrder)
+                AddTile(tiles, order, cell, piece with { Triangles = split[cell] });
+        }
+        foreach (var tile in order)
+        {
+            writer.BeginPiece();
+            foreach (var piece in tiles[tile])
+                writer.Add(piece.Mesh, piece.World, written, piece.Triangles);
+            writer.EndPiece();
+        }
+    }
+
+    private static void AddTile(Dictionary<(int, int), List<Piece>> tiles, List<(int, int)> order, (int, int) tile, Piece piece)
+    {
+        if (!tiles.TryGetValue(tile, out var list))
+        {
+            list = new List<Piece>();
+            tiles[tile] = list;
+            order.Add(tile);
+        }
+        list.Add(piece);
     }
 
     private static void AddPiece(Dictionary<GroupKey, List<Piece>> groups, List<GroupKey> order, Material[] mats, GroupKey cell, Piece piece)
@@ -205,15 +251,22 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    /// <summary>Buckets the mesh's triangles by the cell their world-space centre falls in (fresh lists per mesh).</summary>
-    private static void SplitByCell(Mesh mesh, Matrix4x4 world, float cellSize, Dictionary<(int, int), List<int>> cells, List<(int, int)> order)
+    /// <summary>
+    /// Buckets the mesh's triangles (or those starting at <paramref name="only"/>) by the cell their world-space centre
+    /// falls in (fresh lists per call).
+    /// </summary>
+    private static void SplitByCell(Mesh mesh, Matrix4x4 world, float cellSize, Dictionary<(int, int), List<int>> cells, List<(int, int)> order, List<int>? only = null)
     {
         cells.Clear();
         order.Clear();
         var v = mesh.vertices;
         var t = mesh.triangles;
-        for (var i = 0; i + 2 < t.Length; i += 3)
+        var count = only?.Count ?? (t.Length / 3);
+        for (var k = 0; k < count; k++)
         {
+            var i = only != null ? only[k] : k * 3;
+            if (i < 0 || i + 2 >= t.Length)
+                continue;
             int a = t[i], b = t[i + 1], c = t[i + 2];
             // Bad indices go along to the writer, which drops and counts them.
             var mid = (uint)a < (uint)v.Length && (uint)b < (uint)v.Length && (uint)c < (uint)v.Length

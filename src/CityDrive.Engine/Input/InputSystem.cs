@@ -51,11 +51,11 @@ public sealed partial class InputSystem
         Array.Clear(Device.PointerTaps);
         if (Held)
             frame.ReleaseAll();
-        // The gamepad's east button is the back key, as a phone's back button would be.
-        if (frame.GamepadConnected && frame.GamepadButtons[(int)GamepadButton.East])
-            frame[Key.Escape] = true;
-        horizontal = Smooth(horizontal, KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), StickHorizontal(), unscaledDt);
-        vertical = Smooth(vertical, KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), StickVertical(), unscaledDt);
+        KeepPhysical();
+        horizontal = SmoothBound(horizontal, InputAction.SteerRight, InputAction.SteerLeft, steerSensitivity, steerReturn, unscaledDt);
+        vertical = SmoothBound(vertical, InputAction.Accelerate, InputAction.Brake, Sensitivity, Gravity, unscaledDt);
+        // Menus read fixed keys (Enter, Escape, the arrows, Tab); the bindings decide what presses them.
+        RemapMenuActions();
         // Motion and wheel are per frame; the host adds up what it saw since the last one.
         Device.PointerDelta = Vector2.Zero;
         Device.Scroll = 0f;
@@ -93,8 +93,8 @@ public sealed partial class InputSystem
     /// <summary>Axis without smoothing: -1, 0 or 1 for keys, the stick's value beyond its dead zone.</summary>
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Combine(KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), StickHorizontal()),
-        "Vertical" => Combine(KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), StickVertical()),
+        "Horizontal" => RawBound(InputAction.SteerRight, InputAction.SteerLeft),
+        "Vertical" => RawBound(InputAction.Accelerate, InputAction.Brake),
         _ => GetAxis(name),
     };
 
@@ -133,7 +133,7 @@ public sealed partial class InputSystem
     {
         get
         {
-            var stick = StickHorizontal();
+            var stick = Bindings.PadValue(physical, InputAction.SteerRight) - Bindings.PadValue(physical, InputAction.SteerLeft);
             if (stick != 0f)
                 return stick;
             var w = MathF.Max(1f, frame.ScreenSize.X);
@@ -141,9 +141,9 @@ public sealed partial class InputSystem
         }
     }
 
-    private static bool ButtonState(string name, InputState s) => name switch
+    private bool ButtonState(string name, InputState s) => name switch
     {
-        "Jump" => s[Key.Space] || (s.GamepadConnected && s.GamepadButtons[(int)GamepadButton.South]),
+        "Jump" => BoundHeld(ReferenceEquals(s, frame) ? physical : physicalPrevious, InputAction.Handbrake),
         "Submit" => s[Key.Enter] || (s.GamepadConnected && s.GamepadButtons[(int)GamepadButton.South]),
         "Cancel" => s[Key.Escape] || (s.GamepadConnected && s.GamepadButtons[(int)GamepadButton.East]),
         "Fire1" => s.PointerButtons[0] || s[Key.LeftControl] || s[Key.RightControl],
@@ -152,45 +152,7 @@ public sealed partial class InputSystem
         _ => false,
     };
 
-    private float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
-    {
-        var v = 0f;
-        if (frame[pos1] || frame[pos2])
-            v += 1f;
-        if (frame[neg1] || frame[neg2])
-            v -= 1f;
-        return v;
-    }
-
-    private float StickHorizontal()
-    {
-        if (!frame.GamepadConnected)
-            return 0f;
-        var v = DeadZone(frame.GamepadAxes[(int)GamepadAxis.LeftX]);
-        if (frame.GamepadButtons[(int)GamepadButton.DpadRight])
-            v = 1f;
-        if (frame.GamepadButtons[(int)GamepadButton.DpadLeft])
-            v = -1f;
-        return v;
-    }
-
-    private float StickVertical()
-    {
-        if (!frame.GamepadConnected)
-            return 0f;
-        // Stick up is negative on the device; triggers read 0 (released) to 1 and act as gas and brake.
-        var v = -DeadZone(frame.GamepadAxes[(int)GamepadAxis.LeftY]);
-        var triggers = Mathx.Clamp01(frame.GamepadAxes[(int)GamepadAxis.RightTrigger]) - Mathx.Clamp01(frame.GamepadAxes[(int)GamepadAxis.LeftTrigger]);
-        if (MathF.Abs(triggers) > 0.05f && MathF.Abs(triggers) > MathF.Abs(v))
-            v = triggers;
-        if (frame.GamepadButtons[(int)GamepadButton.DpadUp])
-            v = 1f;
-        if (frame.GamepadButtons[(int)GamepadButton.DpadDown])
-            v = -1f;
-        return v;
-    }
-
-    private static float DeadZone(float v)
+    internal static float DeadZone(float v)
     {
         var a = MathF.Abs(v);
         if (a < StickDeadZone)
@@ -200,16 +162,16 @@ public sealed partial class InputSystem
 
     private static float Combine(float keys, float stick) => MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
 
-    private static float Smooth(float value, float keyTarget, float stick, float dt)
+    private static float Smooth(float value, float keyTarget, float stick, float sensitivity, float gravity, float dt)
     {
         // An analog stick is read as it stands; keys ease in and out.
         if (MathF.Abs(stick) > MathF.Abs(keyTarget))
             return stick;
         if (keyTarget == 0f)
-            return Mathx.MoveTowards(value, 0f, Gravity * dt);
+            return Mathx.MoveTowards(value, 0f, gravity * dt);
         if (value != 0f && MathF.Sign(value) != MathF.Sign(keyTarget))
             value = 0f; // snap through zero when reversing, so steering answers at once
-        return Mathx.MoveTowards(value, keyTarget, Sensitivity * dt);
+        return Mathx.MoveTowards(value, keyTarget, sensitivity * dt);
     }
 
     private static float UnknownAxis(string name)

@@ -13,6 +13,13 @@ public sealed partial class PreferencesStore
     {
         var main = ReadFile(FilePath!);
         var temp = ReadFile(TempPath!);
+        // A file that cannot be read may hold the player's progress: it is not damaged, so it is neither set aside
+        // nor overwritten, and nothing is saved this run (a save would rotate it into the backup and lose it later).
+        if (main is { IsUnreadable: true })
+        {
+            GoReadOnly(FilePath!, main);
+            return;
+        }
 
         // A save dies between flushing the temporary file and renaming it: that file is complete and newest.
         if (temp is { IsUsable: true } && (main is not { IsUsable: true } || temp.Seq > main.Seq))
@@ -47,6 +54,11 @@ public sealed partial class PreferencesStore
         }
 
         var backup = ReadFile(BackupPath!);
+        if (backup is { IsUnreadable: true })
+        {
+            GoReadOnly(BackupPath!, backup);
+            return;
+        }
         if (main == null && backup == null)
         {
             Log.Info($"Preferences: nothing saved in {Folder} yet; starting from defaults");
@@ -63,6 +75,39 @@ public sealed partial class PreferencesStore
         }
         var backupProblem = backup == null ? "there is no backup" : $"the backup is damaged too ({backup.Damage}); {SetAside(BackupPath!)}";
         Log.Warning($"Preferences: {mainProblem}; {backupProblem}. Starting from defaults.");
+    }
+
+    private void GoReadOnly(string path, PreferencesFileContent content)
+    {
+        readOnlyReason = $"{path} {content.Damage}";
+        Log.Warning($"Preferences: {path} exists but {content.Damage}. It is left as it is and nothing is saved this run; "
+            + "the game starts from defaults. Fix the file's permissions and start again to play with it.");
+    }
+
+    /// <summary>
+    /// Finds out at once whether saves can work, so the player hears about it before playing rather than after: a
+    /// folder that cannot be made, a folder in the place of the file, or a folder that refuses new files. The first
+    /// save that works clears what this found.
+    /// </summary>
+    private void ProbeWritable()
+    {
+        if (Directory.Exists(FilePath))
+        {
+            saveProblem = $"{FilePath} is a folder, not a file";
+            Log.Warning($"Preferences: {saveProblem}; nothing can be saved until it is moved away");
+            return;
+        }
+        if (!Directory.Exists(Folder) || File.Exists(TempPath) || Directory.Exists(TempPath))
+            return;
+        try
+        {
+            using var probe = new FileStream(TempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveProblem = $"{Folder} cannot be written ({e.Message})";
+            Log.Warning($"Preferences: {saveProblem}; values live in memory until a save succeeds");
+        }
     }
 
     private void Adopt(PreferencesFileContent content, string path)
@@ -165,7 +210,7 @@ public sealed partial class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return PreferencesFileContent.Damaged($"it cannot be read: {e.Message}");
+            return PreferencesFileContent.Unreadable($"cannot be read ({e.Message})");
         }
         return PreferencesFile.Parse(bytes);
     }

@@ -64,19 +64,25 @@ public sealed partial class PreferencesStore
     }
 
     /// <summary>
-    /// Blocks until every value set before the call is durably on disk. Returns early, logging, when the
-    /// save attempt made for it fails or the disk does not answer within a few seconds; the values stay in
-    /// memory and the writer keeps retrying.
+    /// Blocks until every value set before the call is durably on disk, and says whether they got there. Returns
+    /// false early, logging, when the save attempt made for it fails or the disk does not answer within a few
+    /// seconds; the values stay in memory and the writer keeps retrying. A store that does not save this run (a
+    /// file it cannot read) returns false once anything was set; an in-memory store has no disk and returns true.
     /// </summary>
-    public void Flush()
+    public bool Flush()
     {
+        if (FilePath == null)
+            return true;
         if (writer == null)
-            return;
+        {
+            lock (gate)
+                return savedVersion >= version;
+        }
         string problem;
         lock (gate)
         {
             if (savedVersion >= version)
-                return;
+                return true;
             var target = version;
             var startedBefore = attemptsStarted;
             var deadline = Stopwatch.GetTimestamp() + Ticks(LongestWait);
@@ -90,12 +96,13 @@ public sealed partial class PreferencesStore
                 Monitor.Wait(gate, left);
             }
             if (savedVersion >= target)
-                return;
+                return true;
             problem = lastFailedAttempt > startedBefore ? $"the save failed: {lastFailure}"
                 : writerGone ? "the store is closed"
                 : $"the disk did not answer within {LongestWait.TotalSeconds:0} s";
         }
         Log.Warning($"Preferences: Flush returned before {FilePath} was saved ({problem}); the values stay in memory");
+        return false;
     }
 
     /// <summary>Saves what is pending and stops the writer thread.</summary>
@@ -112,7 +119,11 @@ public sealed partial class PreferencesStore
             thread = writer;
         }
         if (thread == null)
+        {
+            if (readOnlyReason != null && version > 0)
+                Log.Warning($"Preferences: nothing of this run was saved ({readOnlyReason})");
             return;
+        }
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         if (!thread.Join(LongestWait))
             Log.Warning($"Preferences: the last save of {FilePath} did not finish within {LongestWait.TotalSeconds:0} s; the latest changes may be lost");
@@ -197,12 +208,14 @@ public sealed partial class PreferencesStore
                 {
                     savedVersion = Math.Max(savedVersion, target);
                     writeCount++;
+                    saveProblem = null;
                 }
                 else
                 {
                     lastFailedAttempt = attempt;
                     lastFailure = error;
                     failedWriteCount++;
+                    saveProblem = $"{FilePath} cannot be saved ({error})";
                 }
                 Monitor.PulseAll(gate);
             }
@@ -269,7 +282,25 @@ public sealed partial class PreferencesStore
         catch (Exception e)
         {
             // Whatever went wrong, the thread must live on to retry: an exception here would end the process.
+            RemoveFailedTemp();
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// A save that failed leaves no temporary file behind, except when the old file has already gone to the backup
+    /// and the temporary file is the newest complete state (the loader then finishes that save).
+    /// </summary>
+    private void RemoveFailedTemp()
+    {
+        try
+        {
+            if (File.Exists(TempPath) && (File.Exists(FilePath) || !File.Exists(BackupPath)))
+                File.Delete(TempPath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next save replaces it, and the loader removes it when it is older than the file.
         }
     }
 

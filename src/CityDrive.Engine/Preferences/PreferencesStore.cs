@@ -25,6 +25,12 @@ public sealed partial class PreferencesStore : IDisposable
     private bool disposed;
     private bool warnedSetAfterDispose;
 
+    /// <summary>Set when a file of the store exists but cannot be read: this run never writes.</summary>
+    private string? readOnlyReason;
+
+    /// <summary>Why the last save attempt (or the check at opening) failed; cleared by a save that works.</summary>
+    private string? saveProblem;
+
     /// <summary>Opens (creating the folder if needed) <c>prefs.json</c> in <paramref name="directory"/>.</summary>
     public PreferencesStore(string directory)
     {
@@ -38,9 +44,14 @@ public sealed partial class PreferencesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            saveProblem = $"the folder {Folder} cannot be made ({e.Message})";
             Log.Error($"Preferences: cannot create the folder {Folder} ({e.Message}); values live in memory until a save succeeds");
         }
         Load();
+        if (readOnlyReason != null)
+            return;
+        if (saveProblem == null)
+            ProbeWritable();
         StartWriter();
     }
 
@@ -58,6 +69,23 @@ public sealed partial class PreferencesStore : IDisposable
     public string? FilePath { get; }
 
     internal string? BackupPath { get; }
+
+    /// <summary>
+    /// Null while saves reach the disk; otherwise why they do not (the folder cannot be made or written, the disk is
+    /// full, the file cannot be read and is left alone), naming the path, for the player to be told. An in-memory
+    /// store saves nothing by design and reports nothing.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (gate)
+                return readOnlyReason ?? saveProblem;
+        }
+    }
+
+    /// <summary>True when this run never writes the file, because a file of the store exists but cannot be read.</summary>
+    public bool IsReadOnly => readOnlyReason != null;
 
     internal string? TempPath { get; }
 

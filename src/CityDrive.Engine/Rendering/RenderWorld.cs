@@ -12,6 +12,7 @@ public sealed class RenderWorld : RuntimeSystem
     private readonly List<Camera> cameras = new(4);
     private readonly List<MeshRenderer> renderers = new(1024);
     private readonly List<Light> lights = new(4);
+    private readonly List<OccluderSet> occluders = new(2);
 
     /// <summary>Enabled cameras in live scenes, in no particular order.</summary>
     public ReadOnlySpan<Camera> Cameras => CollectionsMarshal.AsSpan(cameras);
@@ -20,6 +21,12 @@ public sealed class RenderWorld : RuntimeSystem
     public ReadOnlySpan<MeshRenderer> Renderers => CollectionsMarshal.AsSpan(renderers);
 
     public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(lights);
+
+    /// <summary>Enabled occluder sets on active objects in live scenes.</summary>
+    public ReadOnlySpan<OccluderSet> Occluders => CollectionsMarshal.AsSpan(occluders);
+
+    /// <summary>Grows whenever an occluder set joins or leaves.</summary>
+    public int OccluderSetVersion { get; private set; }
 
     /// <summary>Grows whenever a renderer joins or leaves; hosts rebuild merged geometry when it moves.</summary>
     public int RendererSetVersion { get; private set; }
@@ -60,6 +67,18 @@ public sealed class RenderWorld : RuntimeSystem
     internal void Add(Light l) => AddTo(lights, l, ref l.worldIndex);
 
     internal void Remove(Light l) => RemoveFrom(lights, l, ref l.worldIndex, static (x, i) => x.worldIndex = i);
+
+    internal void Add(OccluderSet o)
+    {
+        AddTo(occluders, o, ref o.worldIndex);
+        OccluderSetVersion++;
+    }
+
+    internal void Remove(OccluderSet o)
+    {
+        RemoveFrom(occluders, o, ref o.worldIndex, static (x, i) => x.worldIndex = i);
+        OccluderSetVersion++;
+    }
 
     private static void AddTo<T>(List<T> list, T item, ref int index)
     {

@@ -18,6 +18,12 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>
+    /// Margin in canvas units to keep round the element when its parent is too small for it: on (zero or more), the
+    /// element shrinks evenly about its pivot to fit (a long dialog in a short window); negative, it never shrinks.
+    /// </summary>
+    public float shrinkToFitMargin = -1f;
+
     [NonSerialized] internal Matrix3x2 screenMatrix = Matrix3x2.Identity;
     [NonSerialized] internal Rect localRect;
 
@@ -165,12 +171,24 @@ public sealed class RectTransform : Component
         var pivotInParent = parentRect.min + (anchorRef * parentSize) + anchoredPosition;
         var t = transform;
         var scale = t.localScale;
-        var m = Matrix3x2.CreateScale(scale.X, scale.Y);
+        var fit = FitScale(parentSize);
+        var m = Matrix3x2.CreateScale(scale.X * fit, scale.Y * fit);
         var angle = ScreenAngle(t.localRotation);
         if (angle != 0f)
             m *= Matrix3x2.CreateRotation(-angle); // y points down on screen: a visual counter-clockwise turn
         m *= Matrix3x2.CreateTranslation(pivotInParent);
         return m;
+    }
+
+    private float FitScale(Vector2 parentSize)
+    {
+        if (shrinkToFitMargin < 0f)
+            return 1f;
+        var size = LocalRect(parentSize).size;
+        if (size.X <= 0f || size.Y <= 0f)
+            return 1f;
+        var room = parentSize - new Vector2(2f * shrinkToFitMargin, 2f * shrinkToFitMargin);
+        return Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0.25f, 1f);
     }
 
     /// <summary>Lays this element out under a parent whose screen matrix and rect are known (top-down pass).</summary>

@@ -72,6 +72,19 @@ public sealed partial class UiEventSystem
 
     private void Submit(Selectable s)
     {
+        activating = s.gameObject;
+        try
+        {
+            SubmitTo(s);
+        }
+        finally
+        {
+            activating = null;
+        }
+    }
+
+    private void SubmitTo(Selectable s)
+    {
         var comps = s.gameObject.components;
         for (var i = 0; i < comps.Count; i++)
         {

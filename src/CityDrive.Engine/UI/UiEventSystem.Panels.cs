@@ -8,6 +8,9 @@ public sealed partial class UiEventSystem
     private int backKeyFrame = -1;
     private int focusTries;
 
+    /// <summary>The control whose click or submit is being handled right now, if any.</summary>
+    private GameObject? activating;
+
     /// <summary>The innermost open panel (the last one opened that is still open), or null.</summary>
     public UiPanel? topPanel => openPanels.Count > 0 ? openPanels[^1] : null;
 
@@ -30,7 +33,9 @@ public sealed partial class UiEventSystem
 
     internal void PanelOpened(UiPanel p)
     {
-        if (p.isDialog && OtherDialogOpen(p))
+        // A dialog the player opens from a button of the open dialog (its settings, say) goes on top of it; one that
+        // opens by itself waits its turn.
+        if (p.isDialog && OtherDialogOpen(p) && !OpenedFromOpenDialog())
         {
             // Hidden again before it is drawn; it opens by itself once the dialog in front has closed.
             if (!waitingDialogs.Contains(p))
@@ -128,6 +133,19 @@ public sealed partial class UiEventSystem
                 root = c;
         }
         return root is { allowsNavigation: true };
+    }
+
+    private bool OpenedFromOpenDialog()
+    {
+        var source = activating;
+        if (source == null || source.isDestroyed)
+            return false;
+        for (var i = 0; i < openPanels.Count; i++)
+        {
+            if (openPanels[i].isDialog && source.transform.IsChildOf(openPanels[i].transform))
+                return true;
+        }
+        return false;
     }
 
     private bool OtherDialogOpen(UiPanel p)

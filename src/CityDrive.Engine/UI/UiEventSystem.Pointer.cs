@@ -149,7 +149,17 @@ public sealed partial class UiEventSystem
             Send(pressed, UpCall, nameof(IPointerUpHandler.OnPointerUp));
         // A click is a press and a release on the same control.
         if (click != null && FindHandler<IPointerClickHandler>(hit) == click)
-            Send(click, ClickCall, nameof(IPointerClickHandler.OnPointerClick));
+        {
+            activating = click;
+            try
+            {
+                Send(click, ClickCall, nameof(IPointerClickHandler.OnPointerClick));
+            }
+            finally
+            {
+                activating = null;
+            }
+        }
         if (wasDragging && drag != null)
             Send(drag, EndDragCall, nameof(IEndDragHandler.OnEndDrag));
         pointer.dragging = false;

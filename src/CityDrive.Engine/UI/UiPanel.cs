@@ -3,8 +3,9 @@ namespace CityDrive.Engine;
 /// <summary>
 /// Marks a panel or dialog: when it opens, keyboard and gamepad focus moves to its main control (or its first control
 /// in reading order) and comes back to where it was when it closes; the back key (Escape, the gamepad's east button)
-/// presses its <see cref="cancelButton"/> when it is the innermost open panel. A dialog that opens while another
-/// dialog is up waits, hidden, until that one closes, so two dialogs never stack.
+/// presses its <see cref="cancelButton"/> when it is the innermost open panel. A dialog that opens by itself while
+/// another dialog is up waits, hidden, until that one closes, so dialogs never pile up; one the player opens with a
+/// button of the open dialog goes on top of it.
 /// </summary>
 public sealed class UiPanel : Behaviour
 {

@@ -13,7 +13,7 @@ public sealed class AdsTestingCoinsText : Behaviour
     {
         if (coinsText == null)
             return;
-        var coins = Prefs.GetInt(GameConstants.TotalCoins, 0);
+        var coins = StoredProgress.Coins();
         if (coins == shown)
             return;
         shown = coins;

@@ -18,6 +18,10 @@ public sealed class PlacementAdsController : PersistentSingleton<PlacementAdsCon
 
     [NonSerialized] public Action? onRewarded;
 
+    // The rewarded video on screen now: its result is taken once, however it arrives (the show's own callback or
+    // AdFinished), so a repeated finish cannot run the video's action twice.
+    [NonSerialized] private RewardedShow? currentShow;
+
     private static PlacementAdNetwork Network => PlacementAdNetwork.Current;
 
     protected override void Start() => Network.Initialize(gameId, isTestMode);
@@ -49,8 +53,20 @@ public sealed class PlacementAdsController : PersistentSingleton<PlacementAdsCon
         ShowRewarded();
     }
 
-    /// <summary>The finish of the current rewarded video: failed, skipped, or finished (which runs <see cref="onRewarded"/>).</summary>
-    public void AdFinished(ShowResult result) => Finish(result, onRewarded);
+    /// <summary>
+    /// The finish of the current rewarded video: failed, skipped, or finished (which runs <see cref="onRewarded"/>).
+    /// Each video is answered once: a second finish of the same video runs nothing.
+    /// </summary>
+    public void AdFinished(ShowResult result)
+    {
+        var show = currentShow;
+        if (show == null)
+        {
+            Log.Info($"Rewarded ad result {result} with no rewarded video shown; ignored");
+            return;
+        }
+        show.Answer(result);
+    }
 
     private void ShowRewarded()
     {
@@ -58,18 +74,26 @@ public sealed class PlacementAdsController : PersistentSingleton<PlacementAdsCon
             return;
         // Each show answers once, with the action it was started with: a repeated or late result from the network
         // cannot run an action twice or run a later video's action.
-        var action = onRewarded;
-        var answered = false;
-        content.Show(result =>
+        var show = new RewardedShow(onRewarded);
+        currentShow = show;
+        content.Show(show.Answer);
+    }
+
+    /// <summary>One rewarded video shown, with the action it was started with and whether its result has come.</summary>
+    private sealed class RewardedShow(Action? action)
+    {
+        private bool answered;
+
+        public void Answer(ShowResult result)
         {
             if (answered)
             {
-                Log.Info($"Rewarded ad result {result} repeated by the network; ignored");
+                Log.Info($"Rewarded ad result {result} repeated for a video already answered; ignored");
                 return;
             }
             answered = true;
             Finish(result, action);
-        });
+        }
     }
 
     private static void Finish(ShowResult result, Action? action)

@@ -1,17 +1,15 @@
 using System.Numerics;
 using CityDrive.Engine;
-using CityDrive.Kits.Vehicle;
 
 namespace CityDrive.Game;
 
 /// <summary>
 /// Moves the scene's main camera round <see cref="target"/> from the pointer's motion (no button needed), with
 /// smoothed angles and an unbounded wheel zoom, and only while <see cref="car1"/> is under the player's control.
-/// The car is the driving kit's controller, whose <c>controlled</c> flag means the same as the stand-alone rig's.
 /// </summary>
 public sealed class cameraControl : Behaviour
 {
-    public CarController? car1;
+    public car? car1;
     public Transform? target;
     public float xSpeed;
     public float ySpeed;

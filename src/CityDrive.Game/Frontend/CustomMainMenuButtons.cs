@@ -58,6 +58,7 @@ public sealed class CustomMainMenuButtons : Behaviour
     public void PaintButtonPressed()
     {
         MenuCalls.Click();
+        Resync();
         MenuCalls.SetShown(WheelScreen, false);
         wheelVal = false;
         MenuCalls.SetShown(colorScreen, !paintval);
@@ -67,9 +68,19 @@ public sealed class CustomMainMenuButtons : Behaviour
     public void WheelButtonPressed()
     {
         MenuCalls.Click();
+        Resync();
         MenuCalls.SetShown(colorScreen, false);
         paintval = false;
         MenuCalls.SetShown(WheelScreen, !wheelVal);
         wheelVal = !wheelVal;
+    }
+
+    // A screen closed by something else (the back key) counts as closed, so the next press opens it.
+    private void Resync()
+    {
+        if (paintval && colorScreen is { isDestroyed: false, activeSelf: false })
+            paintval = false;
+        if (wheelVal && WheelScreen is { isDestroyed: false, activeSelf: false })
+            wheelVal = false;
     }
 }

@@ -12,16 +12,16 @@ namespace CityDrive.Game;
 public static class GameFeatures
 {
     /// <summary>The parking career (kind 2) and its scene.</summary>
-    public static readonly bool Parking = false;
+    public static readonly bool Parking = true;
 
     /// <summary>The garage's paint screen.</summary>
-    public static readonly bool Paint = false;
+    public static readonly bool Paint = true;
 
     /// <summary>The garage's wheel and rim screen.</summary>
-    public static readonly bool Wheels = false;
+    public static readonly bool Wheels = true;
 
     /// <summary>The free-roaming jobs.</summary>
-    public static readonly bool Jobs = false;
+    public static readonly bool Jobs = true;
 
     /// <summary>The flags by name, as house adverts name the feature they show.</summary>
     public static IReadOnlyList<(string Name, bool Landed)> All { get; } = new[]

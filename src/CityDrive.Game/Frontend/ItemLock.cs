@@ -30,7 +30,7 @@ internal static class ItemLock
     /// <summary>Takes <paramref name="price"/> from the coin total; false, with nothing changed, when the total is short.</summary>
     public static bool TryPay(int price, out int total)
     {
-        var coins = Prefs.GetInt(GameConstants.TotalCoins, 0);
+        var coins = StoredProgress.Coins();
         if (price < 0)
         {
             Log.Warning($"An item priced {price} coins is taken as free");

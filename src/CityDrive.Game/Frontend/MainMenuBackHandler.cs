@@ -18,6 +18,9 @@ public sealed class MainMenuBackHandler : Behaviour
     {
         if (!Input.GetKeyDown(Key.Escape) || MenuCalls.BackKeyTakenByDialog(ExitDialogue))
             return;
+        // The settings screen closes itself on the back key.
+        if (GameSettings.Current.ScreenOpen)
+            return;
         if (ExitDialogue == null)
         {
             Log.Warning($"{gameObject.GetPath()} has no exit dialog to open");

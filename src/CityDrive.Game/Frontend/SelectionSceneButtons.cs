@@ -30,7 +30,7 @@ public sealed class SelectionSceneButtons : Behaviour
         Prefs.SetInt(totalKey, LevelCount);
         Prefs.SetInt(parking ? GameConstants.SelectedParkingLevel : GameConstants.SelectedLevel, 0);
         TotalLevels = Prefs.GetInt(totalKey, LevelCount);
-        UnlockedLevelsCount = Prefs.GetInt(parking ? GameConstants.ParkingUnlockedLevels : GameConstants.UnlockedLevels, 1);
+        UnlockedLevelsCount = StoredProgress.UnlockedLevels(parking);
         FillButtons();
         for (var j = 0; j < LevelButtons.Length; j++)
         {

@@ -55,7 +55,7 @@ public sealed class VehicleSelection : Behaviour
     public void UpdateCoins()
     {
         if (coins != null)
-            coins.text = Prefs.GetInt(GameConstants.TotalCoins, 0).ToString(CultureInfo.InvariantCulture);
+            coins.text = StoredProgress.Coins().ToString(CultureInfo.InvariantCulture);
     }
 
     public void BackButtonPressed() => MenuCalls.LoadScene(GameConstants.MainMenu);

@@ -23,7 +23,7 @@ public sealed partial class GamePlayController
         }
         if (DriftEnv != null)
             Instantiate(DriftEnv).SetActive(true);
-        Log.Error("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
         isFreeMode = true;
         SetShown(freeMode, true);
         DestroyContainer(careerMode);
@@ -39,9 +39,10 @@ public sealed partial class GamePlayController
         {
             levelNo = StoredLevel(GameConstants.SelectedParkingLevel);
             SetShown(careerMode, true);
-            HideArrow();
             DestroyContainer(freeMode);
             InitLevels();
+            // After the car is made: the arrow rides on it, and a parking level shows its bay instead.
+            HideArrow();
         }
         else
         {
@@ -128,7 +129,7 @@ public sealed partial class GamePlayController
     {
         if (speedText == null)
             return;
-        var tenths = (long)Math.Round(CarSpeed() * 10.0, MidpointRounding.AwayFromZero);
+        var tenths = (long)Math.Round(GameSettings.Current.ToShownSpeed(CarSpeed()) * 10.0, MidpointRounding.AwayFromZero);
         if (tenths == shownSpeedTenths)
             return;
         shownSpeedTenths = tenths;

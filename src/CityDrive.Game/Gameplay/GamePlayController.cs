@@ -99,7 +99,7 @@ public sealed partial class GamePlayController : Behaviour
         else
             Log.Warning($"{gameObject.GetPath()} has no sky to set the hour on");
 
-        var career = Prefs.GetInt(GameConstants.SelectedCareer, 0);
+        var career = StoredProgress.Career();
         if (career == 0)
             StartFreeRoaming(career);
         else
@@ -115,7 +115,7 @@ public sealed partial class GamePlayController : Behaviour
     public void UpdateUI()
     {
         if (coinsText != null)
-            coinsText.text = Prefs.GetInt(GameConstants.TotalCoins, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinsText.text = StoredProgress.Coins().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Checkpoints passed against the level's total.</summary>

@@ -24,6 +24,18 @@ public sealed partial class GameplayButtonsHandler
     private static string SelectedLevelKey() =>
         Prefs.GetInt(GameConstants.SelectedCareer, 0) == 2 ? GameConstants.SelectedParkingLevel : GameConstants.SelectedLevel;
 
+    /// <summary>
+    /// The level this visit plays, as its start read it: a stored number it could not play (negative) was played as
+    /// level 0, so completing and Next go on from there instead of from the damaged value.
+    /// </summary>
+    private static int PlayedLevel(string key)
+    {
+        var controller = GamePlayController.Instance;
+        if (controller != null && !controller.isFreeMode)
+            return controller.levelNo;
+        return Math.Max(0, Prefs.GetInt(key, 0));
+    }
+
     /// <summary>Scene changes go through the loading panel; without it (a scene opened on its own) the engine loads directly.</summary>
     internal static void LoadScene(string sceneName)
     {
@@ -39,8 +51,8 @@ public sealed partial class GameplayButtonsHandler
 
     private bool BeginOutcome(LevelOutcome wanted)
     {
-        // Free roaming has no level to end: each timed job that runs out shows its time-up screen.
-        if (wanted == LevelOutcome.TimeUp && Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0)
+        // Free roaming has no level to end: each job that runs out or fails shows its screen, and the drive goes on.
+        if (wanted != LevelOutcome.Completed && Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0)
             return true;
         if (outcome != LevelOutcome.None)
         {

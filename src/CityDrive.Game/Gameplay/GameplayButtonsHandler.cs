@@ -116,7 +116,9 @@ public sealed partial class GameplayButtonsHandler : Behaviour
     public void ResumeButtonPressed()
     {
         Click();
-        ResumeCountdown();
+        // A level that has failed or run out of time keeps its countdown where it ended.
+        if (!isLevelOver)
+            ResumeCountdown();
         SetShown(gamePauseScreen, false);
     }
 
@@ -141,7 +143,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         Time.timeScale = 1f;
         // Advanced whether or not such a level exists: the arriving scene shows the career-complete screen then.
         var key = SelectedLevelKey();
-        var next = Prefs.GetInt(key, 0);
+        var next = PlayedLevel(key);
         Prefs.SetInt(key, next == int.MaxValue ? next : next + 1);
         LoadScene(GameplaySceneName());
     }
@@ -154,11 +156,12 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         var parking = Prefs.GetInt(GameConstants.SelectedCareer, 0) == 2;
         var selectedKey = parking ? GameConstants.SelectedParkingLevel : GameConstants.SelectedLevel;
         var unlockedKey = parking ? GameConstants.ParkingUnlockedLevels : GameConstants.UnlockedLevels;
-        var s = Prefs.GetInt(selectedKey, 0);
-        var u = Prefs.GetInt(unlockedKey, 1);
+        var s = PlayedLevel(selectedKey);
+        var u = StoredProgress.UnlockedLevels(parking);
         if (s == u - 1 && u != int.MaxValue)
             Prefs.SetInt(unlockedKey, u + 1);
         CoinWallet.Add(LevelReward);
+        GamePlayController.Instance?.UpdateUI();
         SetShown(gameCompleteScreen, true);
         PauseCountdown();
         AskForInterstitial();

@@ -14,6 +14,9 @@ public sealed class GameplaySceneBackHandler : Behaviour
     {
         if (!Input.GetKeyDown(Key.Escape) || ExitDialogue == null || MenuCalls.BackKeyTakenByDialog(ExitDialogue))
             return;
+        // The settings screen closes itself on the back key.
+        if (GameSettings.Current.ScreenOpen)
+            return;
         if (ExitDialogue.activeSelf)
         {
             Time.timeScale = 1f;

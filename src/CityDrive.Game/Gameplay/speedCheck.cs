@@ -51,8 +51,11 @@ public sealed class speedCheck : Behaviour
         }
         else
         {
-            message = "Required Speed: " + minSpeed.ToString(CultureInfo.InvariantCulture)
-                + "    Your Speed: " + speed.ToString("0.0", CultureInfo.InvariantCulture);
+            // The player reads both speeds in the unit chosen in the settings; km/h keeps its old texts exactly.
+            var units = GameSettings.Current;
+            var required = units.SpeedUnits == SpeedUnit.Kmh ? minSpeed : MathF.Round(units.ToShownSpeed(minSpeed), 1);
+            message = "Required Speed: " + required.ToString(CultureInfo.InvariantCulture)
+                + "    Your Speed: " + units.ToShownSpeed(speed).ToString("0.0", CultureInfo.InvariantCulture);
             ShowMessage(message);
         }
     }

@@ -45,6 +45,7 @@ public sealed class StartCarChaseLevel : Behaviour
     public bool playIntroOnStart = true;
 
     [NonSerialized] private Action? accept;
+    [NonSerialized] private bool introSlowed;
 
     private Action AcceptAction => accept ??= AnimationStart;
 
@@ -110,6 +111,7 @@ public sealed class StartCarChaseLevel : Behaviour
     public void StartAnim()
     {
         Time.timeScale = IntroTimeScale;
+        introSlowed = true;
         SetShown(MainCamera, false);
         SetShown(ChaseAnim, true);
         Invoke(nameof(LevelStart), IntroGameSeconds);
@@ -119,6 +121,7 @@ public sealed class StartCarChaseLevel : Behaviour
     public void LevelStart()
     {
         Time.timeScale = 1f;
+        introSlowed = false;
         SetShown(blackout, true);
         SetShown(ChaseAnim, false);
         SetShown(MainCamera, true);
@@ -132,6 +135,15 @@ public sealed class StartCarChaseLevel : Behaviour
     }
 
     public void RemoveBlackOut() => SetShown(blackout, false);
+
+    /// <summary>A scene left during the slow intro (a restart, home) must not take the slow motion with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (!introSlowed)
+            return;
+        introSlowed = false;
+        Time.timeScale = 1f;
+    }
 
     /// <summary>The third child of the player's car: shown only while a chase runs (the roof light bar).</summary>
     internal static GameObject? ChaseOnlyPart()

@@ -11,7 +11,7 @@ public static class CoinWallet
     /// <summary>Adds a non-negative amount to the stored total and returns the new total.</summary>
     public static int Add(int amount)
     {
-        var total = Prefs.GetInt(GameConstants.TotalCoins, 0);
+        var total = StoredProgress.Coins();
         var sum = (long)total + Math.Max(0, amount);
         var saturated = (int)Math.Min(int.MaxValue, sum);
         Prefs.SetInt(GameConstants.TotalCoins, saturated);

@@ -2,7 +2,7 @@ using CityDrive.Engine;
 
 namespace CityDrive.Game;
 
-/// <summary>Maps a number to a graphics quality level. Nothing applies or stores a level yet.</summary>
+/// <summary>Maps a number to a graphics quality level (the settings read "QualityLevel" through it).</summary>
 public sealed class ApplySettings : Behaviour
 {
     /// <summary>The level numbered <paramref name="index"/> (0 to 5); <see cref="QualityTier.High"/> for anything else.</summary>

@@ -27,6 +27,20 @@ public sealed class SoundAndMusicController : Behaviour
             DestroyImmediate(gameObject);
             return;
         }
+        // Music and effects follow the player's volumes; a source the scene already routed keeps its group.
+        var groups = SoundGroups.Current;
+        Route(Music, groups.Music);
+        Route(buttonClick, groups.Effects);
+        Route(coinCollect, groups.Effects);
+        Route(missionFailed, groups.Effects);
+        Route(missionCompleted, groups.Effects);
+        _ = GameSettings.Current;
+    }
+
+    private static void Route(AudioSource? source, AudioMixerGroup group)
+    {
+        if (source != null && source.outputAudioMixerGroup == null)
+            source.outputAudioMixerGroup = group;
     }
 
     public void SetMainMenuMusic() => SetMusic(mainMenuMusic, nameof(mainMenuMusic));

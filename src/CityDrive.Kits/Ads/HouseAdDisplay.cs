@@ -320,14 +320,8 @@ public sealed partial class HouseAdDisplay : RuntimeSystem
             if (b.shownFor < BannerRotationSeconds)
                 continue;
             b.shownFor = 0f;
-            var all = HouseAdCreative.All;
-            var index = 0;
-            for (var c = 0; c < all.Count; c++)
-            {
-                if (all[c] == b.creative)
-                    index = c;
-            }
-            b.creative = all[(index + 1 + (rotation++ % 2)) % all.Count];
+            // Only what the game has is advertised, however long a banner stays up.
+            b.creative = Runtime.GetSystem<HouseAdCatalogue>().Following(b.creative, 1 + (rotation++ % 2));
             ShowBannerView(b);
         }
     }

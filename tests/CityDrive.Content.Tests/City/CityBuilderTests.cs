@@ -56,6 +56,30 @@ public sealed class CityBuilderTests : IClassFixture<CityBuilderTests.BuiltCity>
     }
 
     [Fact]
+    public void Occluder_boxes_lie_inside_the_buildings_and_never_reach_a_road()
+    {
+        // A box sticking out of its building would hide what stands in front of that building.
+        var set = built.City.Root.GetComponentInChildren<OccluderSet>(true);
+        Assert.NotNull(set);
+        Assert.InRange(set!.Boxes.Count, built.Layout.Buildings.Count, built.Layout.Buildings.Count * 2);
+        var kerb = built.Layout.Parameters.KerbHeight;
+        foreach (var box in set.Boxes)
+        {
+            var home = built.Layout.Buildings.FirstOrDefault(b =>
+                b.Footprint.Contains(box.min.X, box.min.Z) && b.Footprint.Contains(box.max.X, box.max.Z));
+            Assert.True(home != null, $"the occluder {box.min}..{box.max} is in no building's footprint");
+            Assert.True(box.min.Y >= kerb && box.max.Y <= kerb + home!.Height, $"the occluder {box.min}..{box.max} pokes out of its building");
+            if (box.max.Y > kerb + home.PodiumHeight + 0.1f)
+            {
+                var top = home.TopFootprint;
+                Assert.True(top.Contains(box.min.X, box.min.Z) && top.Contains(box.max.X, box.max.Z), "above the podium only the tower is solid");
+            }
+            foreach (var corner in new[] { box.min, box.max, new Vector3(box.min.X, 0f, box.max.Z), new Vector3(box.max.X, 0f, box.min.Z) })
+                Assert.False(built.Layout.IsOnRoad(corner with { Y = 0f }), $"the occluder corner {corner} is on a road");
+        }
+    }
+
+    [Fact]
     public void Ground_kerbs_walls_and_props_have_colliders()
     {
         var colliders = built.City.Root.transform.Find("Colliders")!.gameObject;

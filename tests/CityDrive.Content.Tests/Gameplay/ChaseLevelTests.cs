@@ -9,6 +9,21 @@ namespace CityDrive.Content.Tests.Gameplay;
 public sealed class ChaseLevelTests
 {
     [Fact]
+    public void Leaving_the_level_during_the_slow_intro_gives_the_next_scene_normal_time()
+    {
+        var level = Array.FindIndex(CareerLevels.All, l => l.Kind == LevelKind.Chase);
+        using var rig = new GameplayRig(career: 3, level: level).Load();
+        rig.Host.StepSeconds(1f);
+        rig.Click(rig.World.objectiveOk!);
+        rig.Host.StepSeconds(1.2f);
+        Assert.Equal(StartCarChaseLevel.IntroTimeScale, Time.timeScale);
+
+        rig.Host.LoadScene(GameplayScene.Name);
+        rig.Host.Step();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void ConfirmingTheObjectivePlaysTheIntroThenLetsTheGetawayCarGo()
     {
         var level = Array.FindIndex(CareerLevels.All, l => l.Kind == LevelKind.Chase);

@@ -110,8 +110,8 @@ public sealed class GameplaySetupTests
         Assert.NotNull(arrow!.GetComponent<CarArrow>());
         Assert.Same(rig.Car, GameObject.FindWithTag(PlayerTags.Player));
         Assert.Equal(car.transform, Camera.main!.GetComponent<CityDrive.Kits.Vehicle.CarFollowCamera>()!.target);
-        // The driving camera leaves the city's small clutter out past a couple of hundred metres.
-        Assert.Equal(CityDrive.Content.City.CityDetail.DrawDistance, Camera.main.LayerCullDistance(CityDrive.Content.City.CityDetail.Layer));
+        // The driving camera leaves the city's small clutter out where the graphics quality says.
+        Assert.Equal(GameSettings.Current.QualityPreset.ClutterDistance, Camera.main.LayerCullDistance(CityDrive.Content.City.CityDetail.Layer));
     }
 
     [Theory]

@@ -64,8 +64,9 @@ public sealed class DialogFocusTests
         Assert.NotNull(focused);
         Assert.True(focused!.transform.IsChildOf(panel.transform), $"{dialog} focused {focused.GetPath()}");
         Assert.True(ui.isNavigating, "the focus shows");
-        if (panel.firstSelected != null)
-            Assert.Same(panel.firstSelected.gameObject, focused);
+        // The main button, unless the scene has it switched off (free roaming's end screens have no retry).
+        if (panel.firstSelected is { } main && main.gameObject.activeInHierarchy && main.IsInteractable())
+            Assert.Same(main.gameObject, focused);
         var presses = 0;
         focused.GetComponent<Button>()!.onClick.AddListener(() => presses++);
         host.QuickTap(Key.Enter);
@@ -128,6 +129,33 @@ public sealed class DialogFocusTests
         Assert.False(briefing.activeSelf);
         Assert.True(rate.activeSelf, "the waiting dialog shows once the briefing closed");
         Assert.Equal("Yes", UiEventSystem.current!.currentSelectedGameObject?.name);
+    }
+
+    [Fact]
+    public void Settings_opened_from_the_pause_dialog_go_on_top_and_the_back_key_closes_them_first()
+    {
+        using var host = Open(GameplayScene.Name, Career);
+        host.QuickTap(Key.Enter);
+        var buttons = GameplayButtonsHandler.Instance!;
+        buttons.PauseButtonPressed();
+        host.StepFrames(2);
+        var pause = buttons.gamePauseScreen!;
+        Assert.True(pause.activeSelf);
+        var settingsButton = pause.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == "Settings");
+        host.QuickClick(settingsButton.rectTransform.GetScreenRect().center);
+        host.StepFrames(2);
+        var settings = EngineObject.FindObjectsOfType<UiPanel>().SingleOrDefault(p => p.gameObject.name == "Settings");
+        Assert.NotNull(settings);
+        Assert.Same(settings, UiEventSystem.current!.topPanel);
+        Assert.True(UiEventSystem.current.currentSelectedGameObject!.transform.IsChildOf(settings!.transform), "focus moved into the settings");
+
+        host.QuickTap(Key.Escape);
+        host.Step();
+        Assert.False(settings.gameObject.activeSelf, "the back key closed the settings");
+        Assert.True(pause.activeSelf, "and left the pause dialog up");
+        host.QuickTap(Key.Escape);
+        host.Step();
+        Assert.False(pause.activeSelf, "a second back key resumes");
     }
 
     [Fact]

@@ -79,7 +79,8 @@ public sealed class MenuLayoutTests
         var dialogs = GameObject.Find("Main Menu Dialogs")!;
         var root = dialogs.transform.Children.Single(c => c.gameObject.name == dialog).gameObject;
         root.SetActive(true);
-        host.Step();
+        // Panels slide in from an edge: measure them once they are home.
+        host.StepFrames(60);
         var controls = Controls(root);
         AssertOnScreenAndApart(controls, width, height);
         var panel = root.transform.GetChild(0).GetComponent<RectTransform>()!.GetScreenRect();

@@ -164,6 +164,47 @@ public sealed class BatchingTests : IDisposable
     }
 
     [Fact]
+    public void Merged_chunks_are_made_of_ground_tiles_whose_runs_cover_every_index_once_and_whose_bounds_hold_them()
+    {
+        // A wide ground cut by triangle, and buildings merged whole, by where their centre is.
+        var size = StaticBatcher.CellSize * 1.5f;
+        var ground = new GameObject("ground") { isStatic = true };
+        ground.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(size, size, 60, 60);
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("asphalt");
+        var brick = new Material("brick");
+        for (var i = 0; i < 40; i++)
+            Building(new Vector3((i % 8) * 9f, 0f, (i / 8) * 9f), brick);
+
+        var batcher = new StaticBatcher(gpu);
+        Assert.True(batcher.Update(RenderWorld.Current.Renderers));
+        Assert.Equal(gpu.Uploads.Count, batcher.Chunks.Count);
+        var tiled = 0;
+        for (var c = 0; c < batcher.Chunks.Count; c++)
+        {
+            var chunk = batcher.Chunks[c].Gpu;
+            var (pos, _, _, _, idx) = gpu.Uploads[c];
+            if (chunk.Pieces == null)
+                continue;
+            tiled++;
+            var next = 0;
+            foreach (var piece in chunk.Pieces)
+            {
+                Assert.Equal(next, piece.FirstIndex);
+                Assert.True(piece.IndexCount > 0 && piece.IndexCount % 3 == 0);
+                next += piece.IndexCount;
+                var grown = new Bounds(piece.Bounds.center, piece.Bounds.size + new Vector3(1e-3f));
+                for (var i = piece.FirstIndex; i < piece.FirstIndex + piece.IndexCount; i++)
+                    Assert.True(grown.Contains(pos[idx[i]]), "a tile's bounds must hold its triangles");
+                // A tile is small: a tile's side plus what a triangle or a building reaches past it.
+                Assert.True(piece.Bounds.size.X <= StaticBatcher.TileSize + 10f && piece.Bounds.size.Z <= StaticBatcher.TileSize + 10f);
+            }
+            Assert.Equal(idx.Length, next);
+        }
+        Assert.True(tiled >= 2, "both the ground and the buildings span several tiles");
+        batcher.Dispose();
+    }
+
+    [Fact]
     public void A_layer_drawn_only_nearby_gets_cells_fitted_to_its_distance()
     {
         const int clutter = 9;

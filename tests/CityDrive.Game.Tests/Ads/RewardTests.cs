@@ -92,6 +92,46 @@ public sealed class RewardTests
         Assert.Equal(1000 + coins, rig.Coins);
     }
 
+    /// <summary>
+    /// The finish of one watched video arriving more than once, by the network's callback ("N") and by
+    /// <c>AdFinished</c> ("A"), in any order: the video's own action and its coins come once.
+    /// </summary>
+    [Theory]
+    [InlineData("NA")]
+    [InlineData("NAA")]
+    [InlineData("AN")]
+    [InlineData("AAN")]
+    public void A_repeated_finish_runs_the_videos_action_once(string finishes)
+    {
+        using var rig = new AdsRig();
+        rig.Seconds(1f);
+        var runs = 0;
+        var request = new RewardRequest(250);
+        rig.Placement.ShowPlacementRewardedVideoAd(() =>
+        {
+            runs++;
+            request.Grant();
+        });
+        Assert.True(rig.Display.IsShowingFullScreen);
+        foreach (var f in finishes)
+        {
+            if (f == 'N')
+                rig.WatchToEnd();
+            else
+                rig.Placement.AdFinished(ShowResult.Finished);
+        }
+        rig.Seconds(1f);
+        Assert.Equal(1, runs);
+        Assert.Equal(250, rig.Coins);
+
+        // The next video is a new one: its finish runs its action again.
+        rig.Seconds(2f);
+        rig.Placement.ShowPlacementRewardedVideoAd(() => runs++);
+        rig.WatchToEnd();
+        rig.Placement.AdFinished(ShowResult.Finished);
+        Assert.Equal(2, runs);
+    }
+
     [Fact]
     public void A_call_while_nothing_is_ready_keeps_no_claim_on_a_later_video()
     {

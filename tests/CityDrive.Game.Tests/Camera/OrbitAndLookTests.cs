@@ -156,8 +156,7 @@ public sealed class OrbitAndLookTests
         using var rig = new CameraRig();
         var mainCam = new GameObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
         mainCam.AddComponent<Engine.Camera>();
-        var car = VehicleCatalogue.BuildCar(0, new Vector3(0f, 0f, 40f), Quaternion.Identity);
-        var controller = car.GetComponent<CarController>()!;
+        var controller = new GameObject("Rig").AddComponent<car>();
         controller.controlled = false;
         rig.Camera.transform.rotation = Rotation.Euler(20f, 45f, 0f);
         var control = rig.Camera.AddComponent<cameraControl>();

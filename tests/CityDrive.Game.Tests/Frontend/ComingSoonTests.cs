@@ -57,7 +57,7 @@ public sealed class ComingSoonTests
 
         // Keyboard focus walks the panel's cards and skips the one that is coming soon.
         var focused = new HashSet<string>();
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 40; i++)
         {
             rig.Host.Tap(Key.Tab);
             if (UiEventSystem.current?.currentSelectedGameObject is { } go)

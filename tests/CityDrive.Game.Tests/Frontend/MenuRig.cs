@@ -13,9 +13,9 @@ namespace CityDrive.Game.Tests.Frontend;
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
-    public MenuRig(Action<PreferencesStore>? seed = null)
+    public MenuRig(Action<PreferencesStore>? seed = null, PreferencesStore? store = null)
     {
-        Host = new HeadlessHost(r =>
+        Host = new HeadlessHost(registerScenes: r =>
         {
             GameScenes.RegisterAll(r);
             foreach (var scene in new[] { GameConstants.Gameplay, GameConstants.GameplayParking })
@@ -23,7 +23,7 @@ internal sealed class MenuRig : IDisposable
                 if (!r.Contains(scene))
                     r.Register(scene, static () => new GameObject("GameplayStandIn").AddComponent<GameplayStandIn>());
             }
-        });
+        }, prefs: store);
         Host.Runtime.RethrowExceptions = true;
         seed?.Invoke(Host.Prefs);
         Host.LoadScene(GameConstants.Splash);
@@ -68,6 +68,16 @@ internal sealed class MenuRig : IDisposable
     public void Click(Component element)
     {
         var rt = element.gameObject.GetComponent<RectTransform>() ?? throw new ArgumentException($"{element.name} is not laid out");
+        // Panels slide in from an edge: aim once the element has come to rest, as a player would.
+        var last = rt.GetScreenRect();
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            var now = rt.GetScreenRect();
+            if (Vector2.Distance(now.center, last.center) < 0.01f)
+                break;
+            last = now;
+        }
         Host.Input.PointerPosition = rt.GetScreenRect().center;
         Host.Step();
         Host.Input.PointerButtons[0] = true;

@@ -12,6 +12,8 @@ public sealed class OutcomeTests
     [InlineData(3, 0, null, 2)]
     [InlineData(2, 0, null, 2)]
     [InlineData(2, 3, 4, 5)]
+    [InlineData(1, 0, -4, 2)]
+    [InlineData(2, 0, 0, 2)]
     public void Crossing_the_finish_pays_500_once_and_unlocks_the_next_level_of_that_career(int career, int level, int? unlockedBefore, int unlockedAfter)
     {
         var unlockedKey = career == 2 ? GameConstants.ParkingUnlockedLevels : GameConstants.UnlockedLevels;

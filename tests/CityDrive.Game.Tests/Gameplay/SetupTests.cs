@@ -76,7 +76,8 @@ public sealed class SetupTests
         var s = f.Play(career: 0);
 
         Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message == "Traffic is disabling"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "Selected Career Mode is0");
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message == "Selected Career Mode is0");
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info && l.Message.StartsWith("Selected Career Mode", StringComparison.Ordinal));
         Assert.All(s.TrafficModeObjects, o => Assert.False(o.activeSelf));
         Assert.True(s.TrafficLanes[0].activeSelf);
         Assert.True(s.Controller.isFreeMode);

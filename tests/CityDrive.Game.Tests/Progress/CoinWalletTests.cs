@@ -11,6 +11,7 @@ public sealed class CoinWalletTests
     [InlineData(int.MaxValue, 30000, int.MaxValue)]
     [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
     [InlineData(10, -5, 10)]
+    [InlineData(-50, 500, 500)]
     public void Earned_coins_saturate_instead_of_wrapping(int stored, int earned, int expected)
     {
         using var host = new HeadlessHost();

@@ -102,4 +102,31 @@ public sealed class SoundAndMusicTests
         Assert.Equal(level, settings.GetQualityLevel(index));
         Assert.Equal(5, (int)settings.GetQualityLevel(5));
     }
+
+    [Fact]
+    public void The_music_and_effects_volumes_reach_the_voices_in_the_next_frame()
+    {
+        using var rig = new SplashRig();
+        var sound = SoundAndMusicController.Instance!;
+        var voices = rig.Host.Runtime.GetSystem<AudioSystem>().voices;
+        sound.PlayMusic();
+        sound.PlayButtonPressedSound();
+        rig.Host.Step();
+        var music = voices.Single(v => v.source == sound.Music);
+        var click = voices.Single(v => v.source == sound.buttonClick);
+        var (musicGain, clickGain) = (music.gainLeft, click.gainLeft);
+        Assert.True(musicGain > 0f && clickGain > 0f);
+
+        GameSettings.Current.MusicVolume = 0.25f;
+        GameSettings.Current.EffectsVolume = 0.5f;
+        rig.Host.Step();
+        Assert.Equal(musicGain * 0.25f, music.gainLeft, 4);
+        Assert.Equal(clickGain * 0.5f, click.gainLeft, 4);
+
+        // Effects off silences what is already sounding too; the music plays on.
+        GameSettings.Current.EffectsOn = false;
+        rig.Host.Step();
+        Assert.Equal(0f, click.gainLeft);
+        Assert.Equal(musicGain * 0.25f, music.gainLeft, 4);
+    }
 }

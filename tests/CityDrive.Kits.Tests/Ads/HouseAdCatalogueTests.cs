@@ -25,10 +25,26 @@ public sealed class HouseAdCatalogueTests
     public void With_nothing_offered_no_banner_shows_a_feature_the_game_lacks()
     {
         using var rig = new AdTestRig();
-        var picks = BannerPicks(rig, 200);
+        var picks = BannerPicks(rig, 300);
         Assert.All(picks, c => Assert.Null(c.Feature));
         // Still a mix, not one advert over and over.
         Assert.True(picks.Distinct().Count() >= 3, "the banners did not vary");
+    }
+
+    [Fact]
+    public void A_banner_left_up_for_an_hour_rotates_through_offered_adverts_only()
+    {
+        using var rig = new AdTestRig(frameTime: 0.5f);
+        var banner = rig.Display.PlaceBanner(BannerPosition.Top, "Test", HouseAdCreative.All.First(c => c.Feature == null), false, null);
+        var seen = new HashSet<HouseAdCreative>();
+        for (var look = 0; look < 144; look++)
+        {
+            rig.Seconds(25f);
+            seen.Add(banner.creative);
+        }
+        Assert.True(banner.isOnScreen);
+        Assert.All(seen, c => Assert.Null(c.Feature));
+        Assert.True(seen.Count >= 2, "the banner rotated");
     }
 
     [Fact]
@@ -36,7 +52,7 @@ public sealed class HouseAdCatalogueTests
     {
         using var rig = new AdTestRig();
         HouseAdCatalogue.Current.Offer("Parking");
-        var picks = BannerPicks(rig, 200);
+        var picks = BannerPicks(rig, 300);
         Assert.Contains(picks, c => c.Feature == "Parking");
         Assert.All(picks, c => Assert.True(c.Feature is null or "Parking", $"{c.Title} needs {c.Feature}"));
     }

@@ -1,0 +1,21 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Content.Gameplay;
+
+/// <summary>On a staged scene with a camera of its own: the on-screen driving controls step aside while it plays.</summary>
+public sealed class HideWhileShown : Behaviour
+{
+    public GameObject? target;
+
+    protected override void OnEnable()
+    {
+        if (target != null)
+            target.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (target != null && !target.isDestroyed)
+            target.SetActive(true);
+    }
+}

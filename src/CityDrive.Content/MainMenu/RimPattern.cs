@@ -1,0 +1,14 @@
+namespace CityDrive.Content.MainMenu;
+
+/// <summary>The face of a rim, drawn by <see cref="RimTextures"/>.</summary>
+public enum RimPattern
+{
+    FiveSpoke,
+    MultiSpoke,
+    Mesh,
+    DeepDish,
+    FiveStar,
+    Turbine,
+    SplitSpoke,
+    Steel,
+}

@@ -1,0 +1,125 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The drop-off stop of a passenger run: the same five-second fill, then the passenger gets out seen from a camera
+/// of its own, the fare of 30,000 coins is paid and the reward panel shows.
+/// </summary>
+public sealed class FinalParkingController : Behaviour
+{
+    public const int Fare = 30000;
+    public const float ReachedDelay = 0.3f;
+    public const float DropOffSeconds = 7f;
+    public const float ReturnSeconds = 1f;
+    public const float RewardSeconds = 2.5f;
+
+    public GameObject? Parking;
+    public GameObject? blackout;
+    public GameObject? coinsRewardUI;
+    public GameObject? gameplayUI;
+    public GameObject? AnimationObject;
+    public Transform? playerDropPos;
+    public GameObject? MainCamera;
+
+    public float value;
+    public bool TimeStarted;
+    public float TimeValue;
+    public float maxValue = 1f;
+
+    /// <summary>The fill completed; the drop-off is under way or done.</summary>
+    public bool isReached { get; private set; }
+
+    /// <summary>The reward panel has come and gone: the run is over.</summary>
+    public bool isDone { get; private set; }
+
+    protected override void Start() => ParkingFill.Show(Parking, false);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        ParkingFill.Show(Parking, true);
+        StartTimer();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        ParkingFill.Show(Parking, false);
+        ResetTimer();
+    }
+
+    protected override void Update() => ParkingCheck();
+
+    public void StartTimer()
+    {
+        TimeValue = 0f;
+        TimeStarted = true;
+    }
+
+    public void ResetTimer()
+    {
+        TimeValue = 0f;
+        TimeStarted = false;
+    }
+
+    public void ParkingCheck()
+    {
+        if (!TimeStarted)
+            return;
+        TimeValue += Time.deltaTime;
+        value = Mathx.Lerp(0f, maxValue, TimeValue * ParkingFill.PerSecond);
+        ParkingFill.SetFill(Parking, maxValue > 0f ? value / maxValue : 1f);
+        if (value < maxValue)
+            return;
+        ParkingFill.Show(blackout, true);
+        ParkingFill.Show(Parking, false);
+        TimeValue = 0f;
+        TimeStarted = false;
+        isReached = true;
+        Invoke(nameof(initAnimation), ReachedDelay);
+    }
+
+    public void initAnimation()
+    {
+        ParkingFill.DestroyMapPoints();
+        ParkingFill.Show(gameplayUI, false);
+        gameObject.SetActive(false);
+        ParkingFill.PutCar(playerDropPos, gameObject.GetPath());
+        ParkingFill.Show(MainCamera, false);
+        ParkingFill.Show(AnimationObject, true);
+        ParkingFill.Show(blackout, false);
+        Invoke(nameof(JobDone), DropOffSeconds);
+    }
+
+    public void JobDone()
+    {
+        ParkingFill.Show(blackout, true);
+        CoinWallet.Add(Fare);
+        ParkingFill.Show(AnimationObject, false);
+        ParkingFill.Show(gameplayUI, true);
+        ParkingFill.Show(MainCamera, true);
+        Invoke(nameof(removeBlackout), ReturnSeconds);
+    }
+
+    public void removeBlackout()
+    {
+        ParkingFill.Show(blackout, false);
+        ParkingFill.Show(coinsRewardUI, true);
+        GamePlayController.Instance?.UpdateUI();
+        Invoke(nameof(RemoveUI), RewardSeconds);
+    }
+
+    public void RemoveUI()
+    {
+        ParkingFill.Show(coinsRewardUI, false);
+        isDone = true;
+    }
+
+    /// <summary>Ready for another run (the scene brings the stop back when the zones return).</summary>
+    public void Rearm()
+    {
+        isReached = false;
+        isDone = false;
+        value = 0f;
+        ResetTimer();
+    }
+}

@@ -1,0 +1,100 @@
+using CityDrive.Engine;
+
+namespace CityDrive.Game;
+
+/// <summary>
+/// The offer half every job zone shares: while the car is in the zone the one accept dialog of the map shows this
+/// job's texts and its accept button starts this job. A car has several colliders carrying the zone's tag, so the
+/// offer is withdrawn when the last of them has left.
+/// </summary>
+internal sealed class JobOffer
+{
+    private readonly string tag;
+    private readonly Action start;
+    private int inside;
+
+    public JobOffer(string tag, Action start)
+    {
+        this.tag = tag;
+        this.start = start;
+    }
+
+    /// <summary>Colliders of the car in the zone now.</summary>
+    public int collidersInside => inside;
+
+    public bool Enter(Collider other, GameObject? dialog, Text? title, string titleText, Text? description, string descriptionText, Button? accept)
+    {
+        if (!other.gameObject.CompareTag(tag))
+            return false;
+        inside++;
+        if (accept != null)
+        {
+            // One listener however many of the car's colliders come in.
+            accept.onClick.RemoveListener(start);
+            accept.onClick.AddListener(start);
+        }
+        if (title != null)
+            title.text = titleText;
+        if (description != null)
+            description.text = descriptionText;
+        if (dialog != null)
+            dialog.SetActive(true);
+        return true;
+    }
+
+    public bool Exit(Collider other, GameObject? dialog, Button? accept)
+    {
+        if (!other.gameObject.CompareTag(tag))
+            return false;
+        inside = Math.Max(0, inside - 1);
+        if (inside > 0)
+            return true;
+        // Every code-added listener goes, whichever zone added it: the dialog is shared.
+        accept?.onClick.RemoveAllListeners();
+        if (dialog != null)
+            dialog.SetActive(false);
+        return true;
+    }
+
+    /// <summary>The job started or the zone was switched off: nothing of the car counts as inside any more.</summary>
+    public void Forget() => inside = 0;
+
+    public static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null)
+            go.SetActive(shown);
+    }
+
+    public static void HideAll(GameObject?[] jobs)
+    {
+        foreach (var job in jobs)
+        {
+            if (job != null)
+                job.SetActive(false);
+        }
+    }
+
+    /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
+    public static void PlaceCar(Transform? pose, string job)
+    {
+        var player = GameObject.FindWithTag(PlayerTags.Player);
+        if (player == null)
+        {
+            Log.Warning($"{job}: no object tagged {PlayerTags.Player} to put at the start");
+            return;
+        }
+        var body = player.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.velocity = System.Numerics.Vector3.Zero;
+            body.angularVelocity = System.Numerics.Vector3.Zero;
+        }
+        if (pose == null)
+        {
+            Log.Warning($"{job} has no start point; the car stays where it is");
+            return;
+        }
+        player.transform.position = pose.position;
+        player.transform.rotation = pose.rotation;
+    }
+}
