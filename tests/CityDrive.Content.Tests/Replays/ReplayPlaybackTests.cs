@@ -46,6 +46,30 @@ public sealed class ReplayPlaybackTests
         Assert.True(changed.Frame <= data.FrameCount);
     }
 
+    [Theory]
+    [InlineData("Gameplay")]
+    [InlineData("GameplayParking")]
+    public void EveryDrivingSceneIsRecordedAndTheMenusAreNot(string scene)
+    {
+        using var rig = new ReplayRig();
+        using var host = rig.NewHost(rig.Folder);
+        host.Prefs.SetInt(GameConstants.SelectedCareer, scene == "Gameplay" ? 1 : 2);
+        host.Prefs.SetInt(GameConstants.RateUsCount, 5);
+        host.LoadScene("MainMenu");
+        Assert.False(ReplayRecorder.For(host.Runtime).IsRecording);
+        host.LoadScene(scene);
+        host.StepFrames(90);
+        var recorder = ReplayRecorder.For(host.Runtime);
+        Assert.True(recorder.IsRecording);
+        var file = recorder.FinishAndFlush()!;
+        var data = ReplayData.Read(file);
+        Assert.True(data.IsPlayable, data.Message);
+        Assert.Equal(scene, data.Header!.Scene);
+        Assert.Equal(91, data.FrameCount);
+        var (player, _, _) = rig.Play(file);
+        Assert.True(player!.State == ReplayState.Ended, $"{player.State} at {player.Frame}: {player.Message}");
+    }
+
     [Fact]
     public void SeekingBackAndForthLandsOnTheSameStateAsWatchingStraightThrough()
     {
