@@ -130,7 +130,7 @@ public sealed class ReplaysPanel : Behaviour
     }
 
     private static string Date(long unixSeconds) => unixSeconds <= 0 ? "—"
-        : DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
+        : DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
 
     private void Turn(int by)
     {
