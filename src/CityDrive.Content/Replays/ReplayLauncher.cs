@@ -14,6 +14,13 @@ public static class ReplayLauncher
         var player = ReplayPlayer.Open(runtime, path, returnScene, out var refusal);
         if (player == null)
             return refusal;
+        // A file names the scene it replays: only a driving scene is loaded from it.
+        if (Array.IndexOf(ReplayScenes.Recorded, player.Header.Scene) < 0)
+        {
+            player.Cancel();
+            Log.Warning($"Replays: {Path.GetFileName(path)} names the scene \"{player.Header.Scene}\", which is not a drive; not played");
+            return "This file is not the replay of a drive.";
+        }
         ReplayView.Show(player);
         return null;
     }

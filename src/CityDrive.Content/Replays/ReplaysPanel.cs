@@ -23,6 +23,7 @@ public sealed class ReplaysPanel : Behaviour
     [NonSerialized] private Text? status;
     [NonSerialized] private Text? pageText;
     [NonSerialized] private int page;
+    [NonSerialized] private string? confirmDelete;
 
     /// <summary>What the list shows now (for the tests).</summary>
     public IReadOnlyList<ReplayEntry> Entries => entries;
@@ -79,6 +80,7 @@ public sealed class ReplaysPanel : Behaviour
 
     public void Reload()
     {
+        confirmDelete = null;
         entries.Clear();
         entries.AddRange(ReplayLibrary.List(ReplayLibrary.FolderFor(GameRuntime.RequireCurrent().Prefs)));
         bests = ReplayLibrary.Bests(entries).Values.Select(static e => e.Path).ToHashSet();
@@ -160,7 +162,17 @@ public sealed class ReplaysPanel : Behaviour
         if (at >= entries.Count)
             return;
         SoundAndMusicController.Instance?.PlayButtonPressedSound();
-        ReplayLibrary.Delete(entries[at].Path);
+        var path = entries[at].Path;
+        // A replay is gone for good: the first press asks, the second deletes.
+        if (confirmDelete != path)
+        {
+            confirmDelete = path;
+            if (status != null)
+                status.text = $"Press × again to delete {Describe(entries[at]).ToLowerInvariant()} of {Date(entries[at].RecordedAt)}.";
+            return;
+        }
+        confirmDelete = null;
+        ReplayLibrary.Delete(path);
         Reload();
     }
 }

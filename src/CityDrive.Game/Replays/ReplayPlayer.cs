@@ -155,6 +155,15 @@ public sealed class ReplayPlayer : FrameTap
         SceneManager.LoadSceneAsync(ReturnScene);
     }
 
+    /// <summary>Gives up before the first frame (the caller refused the file): the runtime is as it was.</summary>
+    public void Cancel()
+    {
+        if (State != ReplayState.Loading || Frame != 0)
+            return;
+        State = ReplayState.Left;
+        runtime.FrameTap = recorder.FrameTap;
+    }
+
     /// <summary>Deletes the replay's file (a replay that does not play back as it was driven).</summary>
     public bool DeleteFile() => ReplayLibrary.Delete(data.Path);
 

@@ -1,3 +1,4 @@
+using CityDrive.Content.Replays;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Game.Replays;
@@ -123,6 +124,67 @@ public sealed class ReplayFileTests(RecordedDrive drive) : IClassFixture<Recorde
         Assert.DoesNotContain(kept, e => e.Path.EndsWith("drive03" + ReplayFormat.Extension, StringComparison.Ordinal));
         Assert.DoesNotContain(kept, e => e.Path == oldSlower || e.Path == oldFailed);
         Assert.Equal(oldBest, ReplayLibrary.Best(folder, data.Header!.Scene, data.Header.Career, 3, data.Header.Mode)!.Path);
+    }
+
+    [Fact]
+    public void TheMainMenuListsTheReplaysWatchesOneAndDeletesOnlyOnTheSecondPress()
+    {
+        var folder = Path.Combine(drive.Rig.Folder, "menu");
+        var replays = Path.Combine(folder, ReplayLibrary.FolderName);
+        Directory.CreateDirectory(replays);
+        var file = Path.Combine(replays, "drive" + ReplayFormat.Extension);
+        File.Copy(drive.Path, file);
+        using var host = drive.Rig.NewHost(folder);
+        host.LoadScene("MainMenu");
+        Button Named(string name, Transform? under = null) =>
+            (under?.GetComponentsInChildren<Button>(includeInactive: true) ?? EngineObject.FindObjectsOfType<Button>(includeInactive: true))
+                .First(b => b.gameObject.name == name);
+
+        Named("Replays").onClick.Invoke();
+        host.Step();
+        var panel = EngineObject.FindObjectOfType<ReplaysPanel>()!;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        var entry = Assert.Single(panel.Entries);
+        Assert.Equal(LevelOutcome.Completed, entry.Outcome);
+        var row = panel.transform.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.gameObject.name == "Row 1");
+        var label = row.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Level");
+        Assert.Contains("level 1", label.text);
+        Assert.Contains("BEST", label.text);
+
+        Named("Delete", row).onClick.Invoke();
+        Assert.True(File.Exists(file));
+        // The test's drive is of a scene of its own, which a file may not make the game load.
+        Named("Watch", row).onClick.Invoke();
+        Assert.Null(ReplayPlayer.Current(host.Runtime));
+        var status = panel.transform.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Status");
+        Assert.Contains("not the replay of a drive", status.text);
+        var asDrive = ReplayData.Read(file);
+        asDrive.Header!.Scene = "Gameplay";
+        asDrive.Save(file);
+        panel.Reload();
+        Named("Watch", row).onClick.Invoke();
+        host.StepFrames(30);
+        var player = ReplayPlayer.Current(host.Runtime)!;
+        Assert.Equal(ReplayState.Playing, player.State);
+        Assert.True(player.Frame >= 25);
+        Assert.NotNull(ReplayView.Current);
+        host.Input[Key.Escape] = true;
+        host.StepFrames(3);
+        host.Input[Key.Escape] = false;
+        Assert.Equal(ReplayState.Left, player.State);
+        Assert.Null(ReplayPlayer.Current(host.Runtime));
+        Assert.True(host.StepUntil(() => host.ActiveScene == "MainMenu", 10f));
+
+        Named("Replays").onClick.Invoke();
+        host.Step();
+        row = panel.transform.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(t => t.gameObject.name == "Row 1")
+            ?? EngineObject.FindObjectOfType<ReplaysPanel>()!.transform.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.gameObject.name == "Row 1");
+        var delete = Named("Delete", row);
+        delete.onClick.Invoke();
+        Assert.True(File.Exists(file));
+        delete.onClick.Invoke();
+        Assert.False(File.Exists(file));
+        Assert.Empty(EngineObject.FindObjectOfType<ReplaysPanel>()!.Entries);
     }
 
     /// <summary>The file's length without its last section when that is of <paramref name="type"/>.</summary>
