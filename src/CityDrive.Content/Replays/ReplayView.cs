@@ -28,6 +28,8 @@ public sealed class ReplayView
     private readonly Text messageText;
     private readonly Text deleteLabel;
     private readonly GameObject deleteButton;
+    private readonly RectTransform againButton;
+    private readonly RectTransform backButton;
     private readonly List<(RectTransform Rect, Action Act)> hits = new();
 
     private ReplayView(ReplayPlayer player)
@@ -75,10 +77,10 @@ public sealed class ReplayView
         messageText.wrap = true;
         MenuUi.Row(messageText.rectTransform, 70f, 96f, 30f);
         var mx = 70f;
-        Button(box, "Again", "WATCH AGAIN", ref mx, 190f, player.Restart, 184f);
+        againButton = Button(box, "Again", "WATCH AGAIN", ref mx, 190f, player.Restart, 184f).transform.parent!.GetComponent<RectTransform>()!;
         deleteLabel = Button(box, "Delete", "DELETE", ref mx, 170f, Delete, 184f);
         deleteButton = deleteLabel.transform.parent!.gameObject;
-        Button(box, "Back", "BACK", ref mx, 170f, Leave, 184f);
+        backButton = Button(box, "Back", "BACK", ref mx, 170f, Leave, 184f).transform.parent!.GetComponent<RectTransform>()!;
         message.SetActive(false);
 
         player.HostControls = _ => HostFrame();
@@ -175,6 +177,9 @@ public sealed class ReplayView
         messageTitle.text = head;
         messageText.text = body;
         deleteButton.SetActive(canDelete);
+        // Without Delete, the other two close up in the middle.
+        againButton.anchoredPosition = new Vector2(canDelete ? 70f : 150f, 184f);
+        backButton.anchoredPosition = new Vector2(canDelete ? 450f : 370f, 184f);
         title.text = DriveName(player.Header) + (player.Seeking ? "  ·  SEEKING…" : player.Paused ? "  ·  PAUSED" : string.Empty);
     }
 

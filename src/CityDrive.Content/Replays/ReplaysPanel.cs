@@ -81,6 +81,10 @@ public sealed class ReplaysPanel : Behaviour
     public void Reload()
     {
         confirmDelete = null;
+        // Recordings a crash cut off are sealed by the writer, after anything it is still writing, before the list is read.
+        var writer = ReplayRecorder.For(GameRuntime.RequireCurrent()).Writer;
+        writer?.Recover();
+        writer?.Flush();
         entries.Clear();
         entries.AddRange(ReplayLibrary.List(ReplayLibrary.FolderFor(GameRuntime.RequireCurrent().Prefs)));
         bests = ReplayLibrary.Bests(entries).Values.Select(static e => e.Path).ToHashSet();
