@@ -17,6 +17,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["skid"] = SkidBench.Run,
     ["parking"] = ParkingBench.Run,
     ["cockpit"] = CockpitBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -24,5 +24,6 @@ public static class GameScenes
         Parking.ParkingScene.Register(registry);
         registry.Register(MainMenu.MainMenuScene.Name, static () => MainMenu.MainMenuScene.Build());
         registry.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
+        Replays.ReplayScenes.RecordDrives(registry);
     }
 }

@@ -93,6 +93,7 @@ internal sealed class GameplayDialogs
             settings ??= Settings.SettingsScreen.Build(canvas);
             settings.Open();
         }, 24), 336f);
+        Replays.ReplayButtons.GhostSwitch(pausePanel);
 
         var (complete, completePanel) = MenuUi.Dialog(canvas, "Level Complete", "LEVEL COMPLETE", 660f, 380f);
         Stars(completePanel, 84f, MenuStyle.Gold);
@@ -100,17 +101,20 @@ internal sealed class GameplayDialogs
         MenuUi.Row(rewardText.rectTransform, 168f, 44f, 30f);
         Body(completePanel, "Message", "Clean driving! The next level is open.", 214f, 40f);
         Row3(completePanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed, ("NEXT", MenuIcon.Next, buttons.NextButtonPressed));
+        Replays.ReplayButtons.AddTo(completePanel);
 
         var (failed, failedPanel) = MenuUi.Dialog(canvas, "Level Failed", "LEVEL FAILED", 600f, 330f);
         Glyph(failedPanel, MenuIcon.Close, MenuStyle.Danger, 84f);
         Body(failedPanel, "Message", "Crashed out. Barriers and drums end a run: take it slower.", 150f, 70f);
         Row2(failedPanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed);
+        Replays.ReplayButtons.AddTo(failedPanel);
 
         var (timeUp, timeUpPanel) = MenuUi.Dialog(canvas, "Time Up", "TIME'S UP", 600f, 330f);
         var clock = GameplayStyle.Glyph(timeUpPanel.transform, "Clock", GameplayIcons.Clock, MenuStyle.Danger);
         GameplayStyle.Pin(clock, GameplayStyle.TopCentre, new Vector2(0f, 84f), new Vector2(56f, 56f));
         Body(timeUpPanel, "Message", "The clock ran out before the finish. Try a faster line.", 150f, 70f);
         Row2(timeUpPanel, buttons.HomeButtonPressed, buttons.RestartButtonPressed);
+        Replays.ReplayButtons.AddTo(timeUpPanel);
 
         var (career, careerPanel) = MenuUi.Dialog(canvas, "Career Complete", "CAREER COMPLETE", 640f, 340f);
         Stars(careerPanel, 84f, MenuStyle.Gold);

@@ -59,6 +59,7 @@ public static partial class MainMenuScene
                 SoundAndMusicController.Instance?.PlayButtonPressedSound();
                 dialogs.Controls.SetActive(true);
             }),
+            ("Replays", "Replays", MenuIcon.Flag, static () => EngineObject.FindObjectOfType<Replays.ReplaysPanel>(includeInactive: true)?.Open()),
             ("Rate Us", "Rate us", MenuIcon.Star, handler.RateUs),
             ("More Games", "More games", MenuIcon.Grid, handler.MoreApps),
             ("Privacy Policy", "Privacy policy", MenuIcon.Shield, handler.PrivacyPolicy),

@@ -57,6 +57,8 @@ public static partial class MainMenuScene
         back.ExitDialogue = panels.Exit;
         back.closesFirst = new GameObject?[] { garageMenu.colorScreen, garageMenu.WheelScreen, panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.NoCoins };
         garageMenu.careerSelection = panels.Career.gameObject;
+        var replays = Replays.ReplaysPanel.Build(dialogs.transform);
+        back.closesFirst = [.. back.closesFirst, replays.gameObject];
 
         var director = orbit.gameObject.AddComponent<MenuCameraDirector>();
         director.orbit = orbit;

@@ -21,6 +21,9 @@ public sealed partial class GameRuntime
         MakeCurrent();
         if (!(frameTime >= 0f))
             frameTime = 0f;
+        if (HandToTap(frameTime))
+            return;
+        FrameTap?.FrameStarting(this, frameTime);
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = frameTime;
@@ -30,6 +33,7 @@ public sealed partial class GameRuntime
 
         // 1. input
         Input.BeginFrame(frameTime);
+        FrameTap?.InputLatched(this, Input.Frame);
 
         // 2. a finished background load replaces the scene
         Scenes.SwapIfReady();

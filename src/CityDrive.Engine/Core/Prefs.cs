@@ -3,7 +3,7 @@ namespace CityDrive.Engine;
 /// <summary>The persistent preferences store of the running runtime: integers and floats under text keys.</summary>
 public static class Prefs
 {
-    private static PreferencesStore Store => GameRuntime.RequireCurrent().Prefs;
+    private static PreferencesStore Store => GameRuntime.RequireCurrent().ActivePrefs;
 
     public static int GetInt(string key) => Store.GetInt(key);
 
