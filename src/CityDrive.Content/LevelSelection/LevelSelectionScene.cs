@@ -17,7 +17,7 @@ public static class LevelSelectionScene
     public const string Name = GameConstants.LevelSelection;
 
     public const int Columns = 5;
-    public const float TileSize = 132f;
+    public const float TileSize = 120f;
     public const float TileGap = 18f;
     public const float GridTop = 320f;
 

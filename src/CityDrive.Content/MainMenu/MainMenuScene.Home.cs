@@ -9,7 +9,10 @@ public static partial class MainMenuScene
 {
     public const float Margin = 24f;
     public const float ColumnWidth = 270f;
-    public const float ColumnTop = 112f;
+    public const float ColumnTop = 104f;
+
+    /// <summary>Height of a button of the "More" list.</summary>
+    public const float RowHeight = 40f;
 
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 TopRight = new(1f, 0f);
@@ -37,13 +40,13 @@ public static partial class MainMenuScene
     private static void BuildMainButtons(Transform ui, MainMenuButtonsHandler handler, MainMenuBackHandler back, MainMenuDialogs dialogs)
     {
         var column = MenuUi.Node(ui, "Main Menu Buttons");
-        MenuUi.At(column, Margin, ColumnTop, ColumnWidth, 400f);
+        MenuUi.At(column, Margin, ColumnTop, ColumnWidth, 440f);
         Caption(column.transform, "Drive", 0f);
         var free = MenuUi.Button(column.transform, "Free Mode", "Free mode", ButtonKind.Primary, MenuIcon.MapPin, handler.FreeModeButtonPressed, 24);
         MenuUi.At(free.rectTransform, 0f, 26f, ColumnWidth, 62f);
 
-        Caption(column.transform, "More", 108f);
-        var y = 134f;
+        Caption(column.transform, "More", 100f);
+        var y = 124f;
         Settings.SettingsPanel? settings = null;
         foreach (var (name, label, icon, action) in new (string, string, MenuIcon, Action)[]
         {
@@ -65,13 +68,14 @@ public static partial class MainMenuScene
             ("Privacy Policy", "Privacy policy", MenuIcon.Shield, handler.PrivacyPolicy),
         })
         {
-            var b = MenuUi.Button(column.transform, name, label, ButtonKind.Secondary, icon, action, 20);
-            MenuUi.At(b.rectTransform, 0f, y, ColumnWidth, 50f);
-            y += 58f;
+            var b = MenuUi.Button(column.transform, name, label, ButtonKind.Secondary, icon, action, 19);
+            MenuUi.At(b.rectTransform, 0f, y, ColumnWidth, RowHeight);
+            y += RowHeight + 6f;
         }
 
-        var exit = MenuUi.Button(ui, "Exit", "Exit", ButtonKind.Quiet, MenuIcon.Power, back.GameExitButtonPressed, 19);
-        MenuUi.Pin(exit.rectTransform, BottomLeft, new Vector2(Margin, -Margin), new Vector2(140f, 46f));
+        // Last in the column: in a wide, short window below the banner strip a corner button would sit on the list.
+        var exit = MenuUi.Button(column.transform, "Exit", "Exit", ButtonKind.Quiet, MenuIcon.Power, back.GameExitButtonPressed, 19);
+        MenuUi.At(exit.rectTransform, 0f, y, 140f, RowHeight);
     }
 
     /// <summary>The garage menu down the right side, with the big play button in the bottom right corner.</summary>

@@ -37,11 +37,20 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, Measure(host));
     }
 
+    /// <summary>
+    /// Bytes allocated over the quietest of three windows: a frame that allocates allocates in every window, while the
+    /// runtime's own one-off work (a method compiled again at a higher tier on a busy machine) lands in one at most.
+    /// </summary>
     private static long Measure(HeadlessHost host)
     {
         host.StepFrames(WarmUpFrames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(MeasuredFrames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var least = long.MaxValue;
+        for (var window = 0; window < 3 && least > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(MeasuredFrames);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 }

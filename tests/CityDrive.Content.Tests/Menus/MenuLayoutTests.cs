@@ -25,8 +25,13 @@ public sealed class MenuLayoutTests
         host.Runtime.RethrowExceptions = true;
         host.Input.ScreenSize = new Vector2(width, height);
         host.Input.PointerPosition = new Vector2(-10f, -10f);
+        // Through the splash, as a player comes: it sets up the adverts, so the banner strip takes its room.
         using (Log.Capture())
+        {
+            host.LoadScene(GameScenes.First);
+            host.StepFrames(2);
             host.LoadScene(scene);
+        }
         host.Step();
         return host;
     }
