@@ -66,17 +66,8 @@ public sealed class ParkingController : Behaviour
 
     public void ParkingCheck()
     {
-        if (!TimeStarted)
+        if (!ParkingFill.Advance(ref TimeValue, ref TimeStarted, ref value, maxValue, Parking, blackout))
             return;
-        TimeValue += Time.deltaTime;
-        value = Mathx.Lerp(0f, maxValue, TimeValue * ParkingFill.PerSecond);
-        ParkingFill.SetFill(Parking, maxValue > 0f ? value / maxValue : 1f);
-        if (value < maxValue)
-            return;
-        ParkingFill.Show(blackout, true);
-        ParkingFill.Show(Parking, false);
-        TimeValue = 0f;
-        TimeStarted = false;
         isReached = true;
         Invoke(nameof(InitAnimation), ReachedDelay);
     }

@@ -5,6 +5,26 @@ namespace CityDrive.Game;
 /// <summary>The five-second fill both passenger stops share: restarts at every entry, drops at every exit.</summary>
 public static class ParkingFill
 {
+    /// <summary>
+    /// One frame of a stop's wait: the fill grows while the car stands in it; true in the frame it is full, with the
+    /// wait stopped and the blackout up and the fill down, ready for the stop's own scene.
+    /// </summary>
+    public static bool Advance(ref float timeValue, ref bool timeStarted, ref float value, float maxValue, GameObject? fill, GameObject? blackout)
+    {
+        if (!timeStarted)
+            return false;
+        timeValue += Time.deltaTime;
+        value = Mathx.Lerp(0f, maxValue, timeValue * PerSecond);
+        SetFill(fill, maxValue > 0f ? value / maxValue : 1f);
+        if (value < maxValue)
+            return false;
+        Show(blackout, true);
+        Show(fill, false);
+        timeValue = 0f;
+        timeStarted = false;
+        return true;
+    }
+
     /// <summary>Share of the fill gained per second inside.</summary>
     public const float PerSecond = 0.2f;
 
