@@ -22,22 +22,22 @@ internal sealed partial class InputStorm
         switch (roll)
         {
             case < 24:
-            {
-                var key = random.Chance(0.85f) ? Keys[random.Below(Keys.Length)] : (Key)random.Below((int)Key.Count);
-                device[key] = !device[key];
-                lastEvent = $"key {key} {(device[key] ? "down" : "up")}";
-                break;
-            }
+                {
+                    var key = random.Chance(0.85f) ? Keys[random.Below(Keys.Length)] : (Key)random.Below((int)Key.Count);
+                    device[key] = !device[key];
+                    lastEvent = $"key {key} {(device[key] ? "down" : "up")}";
+                    break;
+                }
             case < 52:
                 MovePointer(device);
                 break;
             case < 66:
-            {
-                var button = random.Chance(0.8f) ? 0 : 1 + random.Below(2);
-                device.PointerButtons[button] = !device.PointerButtons[button];
-                lastEvent = $"pointer button {button} {(device.PointerButtons[button] ? "down" : "up")} at {device.PointerPosition}";
-                break;
-            }
+                {
+                    var button = random.Chance(0.8f) ? 0 : 1 + random.Below(2);
+                    device.PointerButtons[button] = !device.PointerButtons[button];
+                    lastEvent = $"pointer button {button} {(device.PointerButtons[button] ? "down" : "up")} at {device.PointerPosition}";
+                    break;
+                }
             case < 71:
                 device.Scroll += random.Range(-3f, 3f);
                 lastEvent = $"wheel {device.Scroll:0.00}";
@@ -47,29 +47,29 @@ internal sealed partial class InputStorm
                 lastEvent = $"gamepad {(device.GamepadConnected ? "plugged in" : "unplugged")}";
                 break;
             case < 84:
-            {
-                var b = random.Below((int)GamepadButton.Count);
-                device.GamepadButtons[b] = !device.GamepadButtons[b];
-                lastEvent = $"gamepad {(GamepadButton)b} {(device.GamepadButtons[b] ? "down" : "up")}";
-                break;
-            }
+                {
+                    var b = random.Below((int)GamepadButton.Count);
+                    device.GamepadButtons[b] = !device.GamepadButtons[b];
+                    lastEvent = $"gamepad {(GamepadButton)b} {(device.GamepadButtons[b] ? "down" : "up")}";
+                    break;
+                }
             case < 92:
-            {
-                var a = random.Below((int)GamepadAxis.Count);
-                var trigger = a is (int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger;
-                device.GamepadAxes[a] = random.Chance(0.2f) ? 0f : trigger ? random.Unit() : random.Range(-1f, 1f);
-                lastEvent = $"gamepad {(GamepadAxis)a} at {device.GamepadAxes[a]:0.00}";
-                break;
-            }
+                {
+                    var a = random.Below((int)GamepadAxis.Count);
+                    var trigger = a is (int)GamepadAxis.LeftTrigger or (int)GamepadAxis.RightTrigger;
+                    device.GamepadAxes[a] = random.Chance(0.2f) ? 0f : trigger ? random.Unit() : random.Range(-1f, 1f);
+                    lastEvent = $"gamepad {(GamepadAxis)a} at {device.GamepadAxes[a]:0.00}";
+                    break;
+                }
             default:
-            {
-                // Hands off for a moment: timers run, adverts load, scenes finish loading.
-                var frames = 10 + random.Below(50);
-                lastEvent = $"a wait of {frames} frames";
-                for (var i = 0; i < frames; i++)
-                    Frame(HeadlessHost.DefaultFrameTime);
-                return;
-            }
+                {
+                    // Hands off for a moment: timers run, adverts load, scenes finish loading.
+                    var frames = 10 + random.Below(50);
+                    lastEvent = $"a wait of {frames} frames";
+                    for (var i = 0; i < frames; i++)
+                        Frame(HeadlessHost.DefaultFrameTime);
+                    return;
+                }
         }
         Frame(FrameTime());
     }

@@ -47,49 +47,49 @@ public sealed class CityFlyOver : Behaviour
         switch (index)
         {
             case 0:
-            {
-                // High, slowly circling the centre.
-                var a = (0.62f + (t * 0.08f)) * MathF.Tau;
-                eye = new Vector3(MathF.Cos(a) * 470f, 250f, MathF.Sin(a) * 470f);
-                target = new Vector3(0f, 0f, 0f);
-                break;
-            }
+                {
+                    // High, slowly circling the centre.
+                    var a = (0.62f + (t * 0.08f)) * MathF.Tau;
+                    eye = new Vector3(MathF.Cos(a) * 470f, 250f, MathF.Sin(a) * 470f);
+                    target = new Vector3(0f, 0f, 0f);
+                    break;
+                }
             case 1:
-            {
-                // A driver's eye down the long straight of the central avenue.
-                eye = spawn.Position + (spawn.Direction * (t * 60f)) + new Vector3(0f, 1.5f, 0f);
-                target = eye + (spawn.Direction * 50f) + new Vector3(0f, 0.5f, 0f);
-                break;
-            }
+                {
+                    // A driver's eye down the long straight of the central avenue.
+                    eye = spawn.Position + (spawn.Direction * (t * 60f)) + new Vector3(0f, 1.5f, 0f);
+                    target = eye + (spawn.Direction * 50f) + new Vector3(0f, 0.5f, 0f);
+                    break;
+                }
             case 2:
-            {
-                // Low over the rooftops, drifting towards the tower.
-                var tower = layout.Landmarks.FirstOrDefault(l => l.Kind == LandmarkKind.Tower).Position;
-                eye = tower + new Vector3(-260f + (t * 50f), 70f, -300f + (t * 60f));
-                target = tower + new Vector3(0f, 60f, 0f);
-                break;
-            }
+                {
+                    // Low over the rooftops, drifting towards the tower.
+                    var tower = layout.Landmarks.FirstOrDefault(l => l.Kind == LandmarkKind.Tower).Position;
+                    eye = tower + new Vector3(-260f + (t * 50f), 70f, -300f + (t * 60f));
+                    target = tower + new Vector3(0f, 60f, 0f);
+                    break;
+                }
             case 3:
-            {
-                // Through the south-east curve of the ring road, at car height in the outer lane.
-                var ring = layout.Edges.First(e => e.Kind == RoadKind.Ring && e.IsCurved);
-                var s = ring.Length * (0.25f + (t * 0.3f));
-                var p = ring.LanePoint(s, forward: true, ring.Profile.OuterLane, out var dir);
-                eye = p + new Vector3(0f, 1.5f, 0f);
-                var ahead = ring.LanePoint(MathF.Min(ring.Length, s + 30f), forward: true, ring.Profile.OuterLane, out _);
-                target = ahead + new Vector3(0f, 1.2f, 0f) + (dir * 5f);
-                break;
-            }
+                {
+                    // Through the south-east curve of the ring road, at car height in the outer lane.
+                    var ring = layout.Edges.First(e => e.Kind == RoadKind.Ring && e.IsCurved);
+                    var s = ring.Length * (0.25f + (t * 0.3f));
+                    var p = ring.LanePoint(s, forward: true, ring.Profile.OuterLane, out var dir);
+                    eye = p + new Vector3(0f, 1.5f, 0f);
+                    var ahead = ring.LanePoint(MathF.Min(ring.Length, s + 30f), forward: true, ring.Profile.OuterLane, out _);
+                    target = ahead + new Vector3(0f, 1.2f, 0f) + (dir * 5f);
+                    break;
+                }
             default:
-            {
-                // Over a park, looking across it to the buildings behind.
-                var park = layout.Blocks.Where(b => b.Kind == BlockKind.Park && b.IsRectangle).OrderBy(b => b.Remoteness).FirstOrDefault()
-                    ?? layout.Blocks[0];
-                var c = park.Bounds.Center3();
-                eye = c + new Vector3(-park.Bounds.Width * 0.8f, 28f - (t * 6f), -park.Bounds.Depth * (0.8f - (t * 0.3f)));
-                target = c + new Vector3(0f, 4f, 0f);
-                break;
-            }
+                {
+                    // Over a park, looking across it to the buildings behind.
+                    var park = layout.Blocks.Where(b => b.Kind == BlockKind.Park && b.IsRectangle).OrderBy(b => b.Remoteness).FirstOrDefault()
+                        ?? layout.Blocks[0];
+                    var c = park.Bounds.Center3();
+                    eye = c + new Vector3(-park.Bounds.Width * 0.8f, 28f - (t * 6f), -park.Bounds.Depth * (0.8f - (t * 0.3f)));
+                    target = c + new Vector3(0f, 4f, 0f);
+                    break;
+                }
         }
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using CityDrive.Content.City;
 using CityDrive.Engine;
 using CityDrive.Game;
-using Timer = CityDrive.Game.Timer;
 using CityDrive.Kits.Paths;
+using Timer = CityDrive.Game.Timer;
 
 namespace CityDrive.Content.Gameplay;
 

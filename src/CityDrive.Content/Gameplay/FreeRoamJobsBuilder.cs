@@ -416,58 +416,58 @@ public static class FreeRoamJobsBuilder
         switch (job.kind)
         {
             case JobKind.TimedCheckpoints:
-            {
-                var z = job.zone.AddComponent<TimedCheckpointLevel>();
-                z.UI = w.Ui.Offer;
-                z.title = w.Ui.Title;
-                z.description = w.Ui.Description;
-                z.playerPosition = job.start;
-                z.levelObject = job.levelObject;
-                z.blackout = w.Dialogs.Blackout;
-                z.acceptButton = w.Ui.Accept;
-                z.timer = w.Timer;
-                z.time = w.Hud.TimeSlot;
-                z.checkpointSlot = w.Hud.CheckpointSlot;
-                z.otherJobs = others;
-                break;
-            }
+                {
+                    var z = job.zone.AddComponent<TimedCheckpointLevel>();
+                    z.UI = w.Ui.Offer;
+                    z.title = w.Ui.Title;
+                    z.description = w.Ui.Description;
+                    z.playerPosition = job.start;
+                    z.levelObject = job.levelObject;
+                    z.blackout = w.Dialogs.Blackout;
+                    z.acceptButton = w.Ui.Accept;
+                    z.timer = w.Timer;
+                    z.time = w.Hud.TimeSlot;
+                    z.checkpointSlot = w.Hud.CheckpointSlot;
+                    z.otherJobs = others;
+                    break;
+                }
             case JobKind.Checkpoints:
-            {
-                var z = job.zone.AddComponent<TimeLessCheckpointsLevel>();
-                z.UI = w.Ui.Offer;
-                z.title = w.Ui.Title;
-                z.description = w.Ui.Description;
-                z.playerPosition = job.start;
-                z.levelObject = job.levelObject;
-                z.blackout = w.Dialogs.Blackout;
-                z.checkpointSlot = w.Hud.CheckpointSlot;
-                z.acceptButton = w.Ui.Accept;
-                z.otherJobs = others;
-                break;
-            }
+                {
+                    var z = job.zone.AddComponent<TimeLessCheckpointsLevel>();
+                    z.UI = w.Ui.Offer;
+                    z.title = w.Ui.Title;
+                    z.description = w.Ui.Description;
+                    z.playerPosition = job.start;
+                    z.levelObject = job.levelObject;
+                    z.blackout = w.Dialogs.Blackout;
+                    z.checkpointSlot = w.Hud.CheckpointSlot;
+                    z.acceptButton = w.Ui.Accept;
+                    z.otherJobs = others;
+                    break;
+                }
             case JobKind.PickDrop:
-            {
-                var z = job.zone.AddComponent<StartPickDropLevel>();
-                z.pickDropUI = w.Ui.Offer;
-                z.title = w.Ui.Title;
-                z.description = w.Ui.Description;
-                z.playerPosition = job.start;
-                z.levelObject = job.levelObject;
-                z.blackout = w.Dialogs.Blackout;
-                z.acceptButton = w.Ui.Accept;
-                z.otherJobs = others;
-                z.helpText = w.Ui.HelpText;
-                break;
-            }
+                {
+                    var z = job.zone.AddComponent<StartPickDropLevel>();
+                    z.pickDropUI = w.Ui.Offer;
+                    z.title = w.Ui.Title;
+                    z.description = w.Ui.Description;
+                    z.playerPosition = job.start;
+                    z.levelObject = job.levelObject;
+                    z.blackout = w.Dialogs.Blackout;
+                    z.acceptButton = w.Ui.Accept;
+                    z.otherJobs = others;
+                    z.helpText = w.Ui.HelpText;
+                    break;
+                }
             default:
-            {
-                var z = job.chaseZone!;
-                z.UI = w.Ui.Offer;
-                z.title = w.Ui.Title;
-                z.description = w.Ui.Description;
-                z.acceptButton = w.Ui.Accept;
-                break;
-            }
+                {
+                    var z = job.chaseZone!;
+                    z.UI = w.Ui.Offer;
+                    z.title = w.Ui.Title;
+                    z.description = w.Ui.Description;
+                    z.acceptButton = w.Ui.Accept;
+                    break;
+                }
         }
         // The last gate brings every zone back, its own too.
         if (job.gates.Length > 0)

@@ -3,9 +3,9 @@ using CityDrive.Content.City;
 using CityDrive.Content.MainMenu;
 using CityDrive.Engine;
 using CityDrive.Game;
-using Timer = CityDrive.Game.Timer;
 using CityDrive.Kits.Sky;
 using CityDrive.Kits.Vehicle;
+using Timer = CityDrive.Game.Timer;
 
 namespace CityDrive.Content.Gameplay;
 

@@ -144,74 +144,74 @@ internal sealed class ParkingProps
         switch (o.Kind)
         {
             case ObstacleKind.Cone:
-            {
-                var cone = new GameObject("Cone") { tag = LevelFailCollisionDetector.BarrierTag, isStatic = true };
-                cone.transform.SetParent(parent, false);
-                cone.transform.position = at;
-                GameplayProps.Render(cone, coneBody, Cone);
-                GameplayProps.Render(GameplayProps.Child("Band", cone.transform, Vector3.Zero), coneBand, ConeBand).castShadows = false;
-                var box = cone.AddComponent<BoxCollider>();
-                box.center = new Vector3(0f, 0.38f, 0f);
-                box.size = new Vector3(0.4f, 0.76f, 0.4f);
-                return cone;
-            }
+                {
+                    var cone = new GameObject("Cone") { tag = LevelFailCollisionDetector.BarrierTag, isStatic = true };
+                    cone.transform.SetParent(parent, false);
+                    cone.transform.position = at;
+                    GameplayProps.Render(cone, coneBody, Cone);
+                    GameplayProps.Render(GameplayProps.Child("Band", cone.transform, Vector3.Zero), coneBand, ConeBand).castShadows = false;
+                    var box = cone.AddComponent<BoxCollider>();
+                    box.center = new Vector3(0f, 0.38f, 0f);
+                    box.size = new Vector3(0.4f, 0.76f, 0.4f);
+                    return cone;
+                }
             case ObstacleKind.Barrier:
                 return gameplay.BarrierRow("Barrier", parent, at, o.Heading - 90f, o.Length);
             case ObstacleKind.ParkedCar:
-            {
-                var car = new GameObject("Parked Car") { isStatic = true };
-                car.transform.SetParent(parent, false);
-                car.transform.SetPositionAndRotation(at, Rotation.Euler(0f, o.Heading, 0f));
-                var look = parkedCars[(int)MathF.Abs((o.X * 7f) + (o.Z * 3f)) % parkedCars.Length];
-                GameplayProps.Render(car, look, gameplay.Materials.TrafficBody);
-                var box = car.AddComponent<BoxCollider>();
-                box.center = new Vector3(0f, 0.72f, 0f);
-                box.size = new Vector3(CarMeshes.Width, CarMeshes.Height, CarMeshes.Length);
-                car.AddComponent<LevelfailonCollision>();
-                return car;
-            }
+                {
+                    var car = new GameObject("Parked Car") { isStatic = true };
+                    car.transform.SetParent(parent, false);
+                    car.transform.SetPositionAndRotation(at, Rotation.Euler(0f, o.Heading, 0f));
+                    var look = parkedCars[(int)MathF.Abs((o.X * 7f) + (o.Z * 3f)) % parkedCars.Length];
+                    GameplayProps.Render(car, look, gameplay.Materials.TrafficBody);
+                    var box = car.AddComponent<BoxCollider>();
+                    box.center = new Vector3(0f, 0.72f, 0f);
+                    box.size = new Vector3(CarMeshes.Width, CarMeshes.Height, CarMeshes.Length);
+                    car.AddComponent<LevelfailonCollision>();
+                    return car;
+                }
             case ObstacleKind.Wall:
                 return Solid(parent, "Wall", at, o.Heading - 90f, new Vector3(o.Length, o.Height, o.Width), Wall, fails: true);
             case ObstacleKind.Pillar:
-            {
-                var pillar = Solid(parent, "Pillar", at, 0f, new Vector3(o.Length, o.Height, o.Width), Pillar, fails: true);
-                GameplayProps.Render(GameplayProps.Child("Hazard", pillar.transform, Vector3.Zero), pillarStripe, Hazard).castShadows = false;
-                return pillar;
-            }
+                {
+                    var pillar = Solid(parent, "Pillar", at, 0f, new Vector3(o.Length, o.Height, o.Width), Pillar, fails: true);
+                    GameplayProps.Render(GameplayProps.Child("Hazard", pillar.transform, Vector3.Zero), pillarStripe, Hazard).castShadows = false;
+                    return pillar;
+                }
             case ObstacleKind.Ramp:
-            {
-                var slope = MathF.Atan2(o.Height, o.Length) * Mathx.Rad2Deg;
-                var run = MathF.Sqrt((o.Length * o.Length) + (o.Height * o.Height));
-                const float thick = 0.4f;
-                var centre = at + new Vector3(0f, (o.Height * 0.5f) - (thick * 0.5f / MathF.Cos(slope * Mathx.Deg2Rad)), 0f);
-                var ramp = new GameObject("Ramp") { isStatic = true };
-                ramp.transform.SetParent(parent, false);
-                ramp.transform.SetPositionAndRotation(centre, Rotation.Euler(-slope, o.Heading, 0f));
-                GameplayProps.Render(ramp, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(o.Width, thick, run), 2f).ToMesh("Ramp"), Concrete);
-                ramp.AddComponent<BoxCollider>().size = new Vector3(o.Width, thick, run);
-                // Low kerbs along both edges.
-                foreach (var side in new[] { -1f, 1f })
                 {
-                    var kerb = GameplayProps.Child("Kerb", ramp.transform, new Vector3(side * ((o.Width * 0.5f) + 0.15f), 0.35f, 0f));
-                    GameplayProps.Render(kerb, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f, 0.5f, run)).ToMesh("RampKerb"), Hazard);
-                    kerb.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.5f, run);
-                    kerb.tag = LevelFailCollisionDetector.BarrierTag;
+                    var slope = MathF.Atan2(o.Height, o.Length) * Mathx.Rad2Deg;
+                    var run = MathF.Sqrt((o.Length * o.Length) + (o.Height * o.Height));
+                    const float thick = 0.4f;
+                    var centre = at + new Vector3(0f, (o.Height * 0.5f) - (thick * 0.5f / MathF.Cos(slope * Mathx.Deg2Rad)), 0f);
+                    var ramp = new GameObject("Ramp") { isStatic = true };
+                    ramp.transform.SetParent(parent, false);
+                    ramp.transform.SetPositionAndRotation(centre, Rotation.Euler(-slope, o.Heading, 0f));
+                    GameplayProps.Render(ramp, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(o.Width, thick, run), 2f).ToMesh("Ramp"), Concrete);
+                    ramp.AddComponent<BoxCollider>().size = new Vector3(o.Width, thick, run);
+                    // Low kerbs along both edges.
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var kerb = GameplayProps.Child("Kerb", ramp.transform, new Vector3(side * ((o.Width * 0.5f) + 0.15f), 0.35f, 0f));
+                        GameplayProps.Render(kerb, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f, 0.5f, run)).ToMesh("RampKerb"), Hazard);
+                        kerb.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.5f, run);
+                        kerb.tag = LevelFailCollisionDetector.BarrierTag;
+                    }
+                    return ramp;
                 }
-                return ramp;
-            }
             default:
-            {
-                const float thick = 0.5f;
-                var deck = Solid(parent, "Deck", at + new Vector3(0f, o.Height - (thick * 0.5f), 0f), o.Heading, new Vector3(o.Width, thick, o.Length), Concrete, fails: false);
-                // Columns under the deck's corners.
-                foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
                 {
-                    var col = new Vector3(sx * ((o.Width * 0.5f) - 0.6f), -(o.Height * 0.5f), sz * ((o.Length * 0.5f) - 0.6f));
-                    var c = GameplayProps.Child("Column", deck.transform, col);
-                    GameplayProps.Render(c, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.6f, o.Height - thick, 0.6f)).ToMesh("DeckColumn"), Pillar);
+                    const float thick = 0.5f;
+                    var deck = Solid(parent, "Deck", at + new Vector3(0f, o.Height - (thick * 0.5f), 0f), o.Heading, new Vector3(o.Width, thick, o.Length), Concrete, fails: false);
+                    // Columns under the deck's corners.
+                    foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+                    {
+                        var col = new Vector3(sx * ((o.Width * 0.5f) - 0.6f), -(o.Height * 0.5f), sz * ((o.Length * 0.5f) - 0.6f));
+                        var c = GameplayProps.Child("Column", deck.transform, col);
+                        GameplayProps.Render(c, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.6f, o.Height - thick, 0.6f)).ToMesh("DeckColumn"), Pillar);
+                    }
+                    return deck;
                 }
-                return deck;
-            }
         }
     }
 

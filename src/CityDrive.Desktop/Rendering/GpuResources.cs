@@ -2,8 +2,8 @@ using System.Numerics;
 using CityDrive.Engine;
 using Raylib_cs;
 using EngineTexture = CityDrive.Engine.Texture2D;
-using Mesh = CityDrive.Engine.Mesh;
 using GpuTexture = Raylib_cs.Texture2D;
+using Mesh = CityDrive.Engine.Mesh;
 
 namespace CityDrive.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using CityDrive.Engine;
 using System.Runtime.CompilerServices;
+using CityDrive.Engine;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
 using Material = CityDrive.Engine.Material;

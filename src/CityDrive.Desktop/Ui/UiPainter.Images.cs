@@ -126,21 +126,21 @@ public sealed partial class UiPainter
         switch (img.fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var fromRight = (origin & 1) == 1;
-                var d = new Rectangle(fromRight ? dest.X + (dest.Width * (1f - a)) : dest.X, dest.Y, dest.Width * a, dest.Height);
-                var s = new Rectangle(fromRight ? src.X + (src.Width * (1f - a)) : src.X, src.Y, src.Width * a, src.Height);
-                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, color);
-                break;
-            }
+                {
+                    var fromRight = (origin & 1) == 1;
+                    var d = new Rectangle(fromRight ? dest.X + (dest.Width * (1f - a)) : dest.X, dest.Y, dest.Width * a, dest.Height);
+                    var s = new Rectangle(fromRight ? src.X + (src.Width * (1f - a)) : src.X, src.Y, src.Width * a, src.Height);
+                    Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var fromTop = (origin & 1) == 1;
-                var d = new Rectangle(dest.X, fromTop ? dest.Y : dest.Y + (dest.Height * (1f - a)), dest.Width, dest.Height * a);
-                var s = new Rectangle(src.X, fromTop ? src.Y : src.Y + (src.Height * (1f - a)), src.Width, src.Height * a);
-                Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, color);
-                break;
-            }
+                {
+                    var fromTop = (origin & 1) == 1;
+                    var d = new Rectangle(dest.X, fromTop ? dest.Y : dest.Y + (dest.Height * (1f - a)), dest.Width, dest.Height * a);
+                    var s = new Rectangle(src.X, fromTop ? src.Y : src.Y + (src.Height * (1f - a)), src.Width, src.Height * a);
+                    Raylib.DrawTexturePro(tex, s, d, Vector2.Zero, 0f, color);
+                    break;
+                }
             default:
                 DrawRadial(tex, src, dest, a, origin, img.fillClockwise, color);
                 break;

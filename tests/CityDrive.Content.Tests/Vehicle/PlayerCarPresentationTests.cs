@@ -1,9 +1,9 @@
 using System.Numerics;
 using CityDrive.Content.Audio;
-using CityDrive.Kits.Vehicle;
 using CityDrive.Content.Tests.Gameplay;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.Kits.Vehicle;
 
 namespace CityDrive.Content.Tests.Vehicle;
 

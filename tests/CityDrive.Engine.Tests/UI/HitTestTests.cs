@@ -61,21 +61,21 @@ public sealed class HitTestTests : IDisposable
                 stage.ButtonAt("Child", 20, 20, 100, 60, clicks, a.transform).enabled = false;
                 break;
             case Setup.HigherCanvasWinsThoughCreatedFirst:
-            {
-                var top = UiFactory.CreateCanvas("Overlay", sortingOrder: 5);
-                stage.ButtonAt("Top", 150, 120, 200, 100, clicks, top.transform);
-                // Created after the overlay, drawn under it: order follows sortingOrder, not creation.
-                var low = UiFactory.CreateCanvas("Low", sortingOrder: 1);
-                stage.ButtonAt("Low", 150, 120, 200, 100, clicks, low.transform);
-                break;
-            }
+                {
+                    var top = UiFactory.CreateCanvas("Overlay", sortingOrder: 5);
+                    stage.ButtonAt("Top", 150, 120, 200, 100, clicks, top.transform);
+                    // Created after the overlay, drawn under it: order follows sortingOrder, not creation.
+                    var low = UiFactory.CreateCanvas("Low", sortingOrder: 1);
+                    stage.ButtonAt("Low", 150, 120, 200, 100, clicks, low.transform);
+                    break;
+                }
             case Setup.InactiveCanvasIgnored:
-            {
-                var other = UiFactory.CreateCanvas("Other", sortingOrder: 9);
-                stage.ButtonAt("Hidden", 150, 120, 200, 100, clicks, other.transform);
-                other.gameObject.SetActive(false);
-                break;
-            }
+                {
+                    var other = UiFactory.CreateCanvas("Other", sortingOrder: 9);
+                    stage.ButtonAt("Hidden", 150, 120, 200, 100, clicks, other.transform);
+                    other.gameObject.SetActive(false);
+                    break;
+                }
         }
         stage.Click(160, 130);
         Assert.Equal(expected, string.Join(",", clicks));
