@@ -19,6 +19,8 @@ public sealed class AdPacing : RuntimeSystem
     private int sceneChangesAtLastShow = int.MinValue / 2;
     private Scene? lastScene;
     private int warnedValue = int.MinValue;
+    private int frequencyFrame = -1;
+    private AdFrequency frequency;
 
     public static AdPacing Current => GameRuntime.RequireCurrent().GetSystem<AdPacing>();
 
@@ -43,16 +45,26 @@ public sealed class AdPacing : RuntimeSystem
     {
         get
         {
-            var value = Runtime.Prefs.GetInt(PreferenceKey, (int)AdFrequency.Normal);
-            if (value is >= (int)AdFrequency.Normal and <= (int)AdFrequency.None)
-                return (AdFrequency)value;
-            if (warnedValue != value)
-            {
-                warnedValue = value;
-                Log.Warning($"Preference {PreferenceKey} {value} is not 0 (normal), 1 (fewer) or 2 (none); reading it as normal");
-            }
-            return AdFrequency.Normal;
+            // Asked by every canvas's layout (the banner strip): the store is read once a frame.
+            var frame = Runtime.Clock.FrameCount;
+            if (frame == frequencyFrame)
+                return frequency;
+            frequencyFrame = frame;
+            frequency = Read(Runtime.Prefs.GetInt(PreferenceKey, (int)AdFrequency.Normal));
+            return frequency;
         }
+    }
+
+    private AdFrequency Read(int value)
+    {
+        if (value is >= (int)AdFrequency.Normal and <= (int)AdFrequency.None)
+            return (AdFrequency)value;
+        if (warnedValue != value)
+        {
+            warnedValue = value;
+            Log.Warning($"Preference {PreferenceKey} {value} is not 0 (normal), 1 (fewer) or 2 (none); reading it as normal");
+        }
+        return AdFrequency.Normal;
     }
 
     /// <summary>Banners may be on screen (the player has not turned adverts off).</summary>
