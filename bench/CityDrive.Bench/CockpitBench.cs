@@ -72,27 +72,11 @@ public static class CockpitBench
         display.ExportToProcess();
         using var host = GameplayBench.Start();
         var runtime = host.Runtime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        NativeHeap.KeepBlocks();
-        Raylib.InitWindow(Width, Height, "CityDrive cockpit bench");
-        Raylib.SetTargetFPS(0);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        var gpu = new GpuResources();
-        var renderer = new SceneRenderer(gpu);
-        var ui = new UiPainter();
-        ui.Load();
+        var window = new BenchWindow("CityDrive cockpit bench", Width, Height);
+        var renderer = window.Renderer;
         try
         {
-            void Frame()
-            {
-                runtime.Step(FrameTime);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(runtime);
-                ui.Draw(runtime);
-                Raylib.EndDrawing();
-            }
+            void Frame() => window.Frame(runtime, FrameTime);
 
             var results = new Dictionary<DrivingView, List<double>> { [DrivingView.Chase] = new(), [DrivingView.Cockpit] = new() };
             var bytes = new Dictionary<DrivingView, List<double>> { [DrivingView.Chase] = new(), [DrivingView.Cockpit] = new() };
@@ -126,10 +110,7 @@ public static class CockpitBench
         }
         finally
         {
-            ui.Unload();
-            renderer.Dispose();
-            gpu.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
         return 0;
     }

@@ -114,17 +114,10 @@ public static class GameplayBench
         using var host = Start();
         var runtime = host.Runtime;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        NativeHeap.KeepBlocks();
-        Raylib.InitWindow(Width, Height, "CityDrive gameplay bench");
-        Raylib.SetTargetFPS(0);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new BenchWindow("CityDrive gameplay bench", Width, Height);
         Console.WriteLine($"  rendering at {Width}x{Height} on {GlInfo.Renderer()} ({display.Reason}), vsync off, MSAA off");
-        var gpu = new GpuResources();
-        var renderer = new SceneRenderer(gpu);
-        var ui = new UiPainter();
-        ui.Load();
+        var renderer = window.Renderer;
+        var ui = window.Ui;
         try
         {
             var drawUi = true;
@@ -234,10 +227,7 @@ public static class GameplayBench
         }
         finally
         {
-            ui.Unload();
-            renderer.Dispose();
-            gpu.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
         return 0;
     }

@@ -113,28 +113,12 @@ public static class ParkingBench
         display.ExportToProcess();
         using var host = Start(level);
         var runtime = host.Runtime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        NativeHeap.KeepBlocks();
-        Raylib.InitWindow(Width, Height, "CityDrive parking bench");
-        Raylib.SetTargetFPS(0);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new BenchWindow("CityDrive parking bench", Width, Height);
         Console.WriteLine($"  rendering at {Width}x{Height} on {GlInfo.Renderer()} ({display.Reason}), vsync off, MSAA off");
-        var gpu = new GpuResources();
-        var renderer = new SceneRenderer(gpu);
-        var ui = new UiPainter();
-        ui.Load();
+        var renderer = window.Renderer;
         try
         {
-            void Frame()
-            {
-                runtime.Step(FrameTime);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(runtime);
-                ui.Draw(runtime);
-                Raylib.EndDrawing();
-            }
+            void Frame() => window.Frame(runtime, FrameTime);
 
             for (var i = 0; i < 60; i++)
                 Frame();
@@ -151,10 +135,7 @@ public static class ParkingBench
         }
         finally
         {
-            ui.Unload();
-            renderer.Dispose();
-            gpu.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
         return 0;
     }

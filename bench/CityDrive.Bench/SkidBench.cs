@@ -225,27 +225,11 @@ public static class SkidBench
         using var host = GameplayBench.Start();
         var rig = new Rig(host);
         var runtime = host.Runtime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        NativeHeap.KeepBlocks();
-        Raylib.InitWindow(Width, Height, "CityDrive skid bench");
-        Raylib.SetTargetFPS(0);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        var gpu = new GpuResources();
-        var renderer = new SceneRenderer(gpu);
-        var ui = new UiPainter();
-        ui.Load();
+        var window = new BenchWindow("CityDrive skid bench", Width, Height);
+        var renderer = window.Renderer;
         try
         {
-            void Frame()
-            {
-                runtime.Step(FrameTime);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(runtime);
-                ui.Draw(runtime);
-                Raylib.EndDrawing();
-            }
+            void Frame() => window.Frame(runtime, FrameTime);
 
             var straight = new List<double>();
             var skid = new List<double>();
@@ -294,10 +278,7 @@ public static class SkidBench
         }
         finally
         {
-            ui.Unload();
-            renderer.Dispose();
-            gpu.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
         return 0;
     }

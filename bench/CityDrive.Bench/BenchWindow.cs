@@ -1,0 +1,53 @@
+using CityDrive.Desktop.Platform;
+using CityDrive.Desktop.Rendering;
+using CityDrive.Desktop.Ui;
+using CityDrive.Engine;
+using Raylib_cs;
+
+namespace CityDrive.Bench;
+
+/// <summary>
+/// A window for a bench that draws the game as the desktop host does: no frame cap, no multisampling, no exit key,
+/// the C heap told to keep its blocks, the scene renderer and the interface painter. <see cref="Frame"/> steps the
+/// runtime and draws one frame; <see cref="Dispose"/> closes it all.
+/// </summary>
+internal sealed class BenchWindow : IDisposable
+{
+    public BenchWindow(string title, int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        NativeHeap.KeepBlocks();
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Gpu = new GpuResources();
+        Renderer = new SceneRenderer(Gpu);
+        Ui = new UiPainter();
+        Ui.Load();
+    }
+
+    public GpuResources Gpu { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public UiPainter Ui { get; }
+
+    public void Frame(GameRuntime runtime, float frameTime)
+    {
+        runtime.Step(frameTime);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Renderer.Render(runtime);
+        Ui.Draw(runtime);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        Ui.Unload();
+        Renderer.Dispose();
+        Gpu.Dispose();
+        Raylib.CloseWindow();
+    }
+}
