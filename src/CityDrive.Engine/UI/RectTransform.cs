@@ -202,11 +202,15 @@ public sealed class RectTransform : Component
     /// Lays out a canvas root: the whole screen below the reserved strip (unless the canvas draws in it), in canvas
     /// units scaled by the canvas factor.
     /// </summary>
-    internal void LayoutAsCanvasRoot(Canvas canvas, Vector2 screenSize)
+    internal void LayoutAsCanvasRoot(Canvas canvas, Vector2 screenSize) =>
+        LayoutAsCanvasRoot(canvas, screenSize, canvas.ReservedTopPixels(screenSize));
+
+    /// <summary>The same with the reserved strip's height already known (the draw list asks it once for all canvases).</summary>
+    internal void LayoutAsCanvasRoot(Canvas canvas, Vector2 screenSize, float reservedTopPixels)
     {
         var scale = canvas.scaleFactor;
         var s = scale > 0f ? scale : 1f;
-        var top = canvas.ReservedTopPixels(screenSize) / s;
+        var top = (canvas.drawsInReservedStrip ? 0f : reservedTopPixels) / s;
         localRect = new Rect(0f, top, screenSize.X / s, (screenSize.Y / s) - top);
         screenMatrix = Matrix3x2.CreateScale(s);
     }

@@ -52,6 +52,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
         focusTarget = isNavigating ? currentSelectedGameObject : null;
         SortCanvases();
         var screen = UiScreen.Size();
+        var reserved = ReservedTopPixels(screen);
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -59,7 +60,7 @@ public sealed partial class UiEventSystem : RuntimeSystem
                 continue;
             var go = canvas.gameObject;
             var rt = UiComponents.RectOf(go);
-            rt.LayoutAsCanvasRoot(canvas, screen);
+            rt.LayoutAsCanvasRoot(canvas, screen, reserved);
             Visit(go, canvas, rt.screenMatrix, rt.localRect);
         }
         return drawList;
