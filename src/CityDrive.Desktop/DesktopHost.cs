@@ -11,6 +11,8 @@ namespace CityDrive.Desktop;
 /// The game in a window: opens it, runs the frame loop on the real clock (or a fixed step), reads input, draws the
 /// cameras and the UI, and closes everything cleanly when the window is closed or the game asks to quit.
 /// </summary>
+// Run() owns the lifetime of the window, renderer, audio and runtime: all are closed before it returns.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Run() disposes what it opens")]
 public sealed partial class DesktopHost
 {
     public const string Title = "CityDrive";

@@ -100,7 +100,7 @@ public static class DesktopOptionsParser
         switch (name)
         {
             case "--data-dir":
-                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0)
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
                     return (o, "--data-dir needs a folder path");
                 return (o with { DataDir = value }, null);
             case "--scene":
@@ -116,7 +116,7 @@ public static class DesktopOptionsParser
                     return (o, $"--frames wants a whole number of at least 1, got '{value}'");
                 return (o with { Frames = frames }, null);
             case "--screenshot":
-                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0') >= 0)
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
                     return (o, "--screenshot needs a file path");
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--screenshot writes PNG files: give a path ending in .png, got '{value}'");

@@ -80,7 +80,7 @@ internal static unsafe class MouseButtonEvents
                 Log.Info("Quick clicks: raylib's library has no symbol table; a click inside one frame may be missed");
                 return IntPtr.Zero;
             }
-            return (IntPtr)((long)anchor - (long)anchorValue + (long)setterValue);
+            return checked((IntPtr)((long)anchor - (long)anchorValue + (long)setterValue));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -253,5 +253,6 @@ public sealed class AudioSystem : RuntimeSystem
     {
         active.Clear();
         pool.Clear();
+        base.Dispose();
     }
 }

@@ -51,7 +51,5 @@ public abstract class RuntimeSystem : IDisposable
     {
     }
 
-    public virtual void Dispose()
-    {
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

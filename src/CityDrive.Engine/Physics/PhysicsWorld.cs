@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     {
         if (!world.IsDisposed)
             world.Dispose();
+        base.Dispose();
     }
 
     internal bool LayersCollide(int layer1, int layer2) => (layerCollisions[layer1 & 31] & (1u << (layer2 & 31))) != 0;

@@ -193,10 +193,10 @@ public sealed class ReplayPlayer : FrameTap
         return ends.ToArray();
     }
 
-    protected override void HostFrame(GameRuntime rt, float frameTime)
+    protected override void HostFrame(GameRuntime runtime, float frameTime)
     {
         livePrevious.CopyFrom(live);
-        live.CopyFrom(rt.Input.Device);
+        live.CopyFrom(runtime.Input.Device);
         hostSeconds += frameTime;
         if (State == ReplayState.Loading)
             BeginFromStart();
@@ -230,9 +230,9 @@ public sealed class ReplayPlayer : FrameTap
             }
         }
         // The watcher's taps are theirs, not the drive's: clear what the host added this frame.
-        rt.Input.Device.CopyFrom(live);
-        Array.Clear(rt.Input.Device.KeyTaps);
-        Array.Clear(rt.Input.Device.PointerTaps);
+        runtime.Input.Device.CopyFrom(live);
+        Array.Clear(runtime.Input.Device.KeyTaps);
+        Array.Clear(runtime.Input.Device.PointerTaps);
         HostControls?.Invoke(this);
     }
 

@@ -101,6 +101,7 @@ public sealed class ReplayRecorder : RuntimeSystem
         if (IsRecording)
             Finish();
         writer?.Dispose();
+        base.Dispose();
     }
 
     private void Begin(string scene)

@@ -39,7 +39,7 @@ public sealed class DialogStyleTests
         foreach (var t in titles)
         {
             var where = t.transform.parent!.parent!.gameObject.name;
-            Assert.True(t.text == t.text.ToUpperInvariant(), $"{where}: \"{t.text}\" is not in capitals");
+            Assert.True(string.Equals(t.text, t.text.ToUpperInvariant(), StringComparison.Ordinal), $"{where}: \"{t.text}\" is not in capitals");
             Assert.Equal(MenuStyle.TitleSize, t.fontSize);
             Assert.True(t.bold, $"{where}: title not bold");
         }

@@ -9,6 +9,8 @@ namespace CityDrive.Content.Tests.Menus;
 /// The menu over a data folder that cannot take a save: the notice says so and where, and the exit dialog stops
 /// promising saved progress; over a good folder neither shows. The notice follows the store: it goes once saves work.
 /// </summary>
+// Read-only folders are made with POSIX file modes.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class SaveNoticeTests
 {
     private static readonly bool IsRoot = OperatingSystem.IsLinux() && Environment.UserName == "root";

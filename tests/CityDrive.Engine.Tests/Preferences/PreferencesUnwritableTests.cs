@@ -7,6 +7,8 @@ namespace CityDrive.Engine.Tests.Preferences;
 /// says why and where through <see cref="PreferencesStore.SaveProblem"/>, never claims a save it did not make, leaves
 /// no temporary file behind, and never touches a file it could not read.
 /// </summary>
+// Read-only folders are made with POSIX file modes.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class PreferencesUnwritableTests
 {
     private static readonly bool IsRoot = OperatingSystem.IsLinux() && Environment.UserName == "root";

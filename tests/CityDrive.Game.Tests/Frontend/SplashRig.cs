@@ -38,7 +38,7 @@ internal sealed class SplashRig : IDisposable
 
     private static IEnumerable<float> Steps(float[] progress)
     {
-        new GameObject("SlowSceneContent");
+        _ = new GameObject("SlowSceneContent");
         foreach (var p in progress)
             yield return p;
     }
