@@ -51,7 +51,8 @@ public sealed class AutopilotTests
         var where = $"level {level + 1} \"{table.Name}\" ({rig.Buttons.levelOutcome}, {rig.Controller.checkpointsPassed}/{table.CheckpointCount} checkpoints, autopilot {autopilot.mode}, {autopilot.recoveries} recoveries)";
         Assert.True(done, $"{where} was not finished within {limit:0} s");
         Assert.True(rig.Buttons.levelOutcome == LevelOutcome.Completed, $"{where} was not won");
-        var reward = table.IsCheckpoint ? CheckPointScript.RunReward + GameplayButtonsHandler.LevelReward : GameplayButtonsHandler.LevelReward;
+        // 2000 for the run and 500 for the level; 500 for any other level.
+        var reward = table.IsCheckpoint ? 2000 + 500 : 500;
         Assert.Equal(Coins + reward, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(level + 2, rig.Host.Prefs.GetInt(GameConstants.UnlockedLevels));
         Assert.True(rig.World.completeScreen!.activeSelf);

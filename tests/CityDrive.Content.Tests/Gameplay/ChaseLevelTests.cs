@@ -16,7 +16,7 @@ public sealed class ChaseLevelTests
         rig.Host.StepSeconds(1f);
         rig.Click(rig.World.objectiveOk!);
         rig.Host.StepSeconds(1.2f);
-        Assert.Equal(StartCarChaseLevel.IntroTimeScale, Time.timeScale);
+        Assert.Equal(0.2f, Time.timeScale);
 
         rig.Host.LoadScene(GameplayScene.Name);
         rig.Host.Step();
@@ -37,7 +37,7 @@ public sealed class ChaseLevelTests
 
         rig.Click(rig.World.objectiveOk!);
         rig.Host.StepSeconds(1.2f);
-        Assert.Equal(StartCarChaseLevel.IntroTimeScale, Time.timeScale);
+        Assert.Equal(0.2f, Time.timeScale);
         Assert.True(chase.start.ChaseAnim!.activeSelf);
         Assert.Null(Camera.main);
         Assert.True(UnityLikeDistance(rig.Car.transform.position, chase.playerStart.position) < 1f);
@@ -48,7 +48,7 @@ public sealed class ChaseLevelTests
         Assert.True(lightBar.activeSelf);
         Assert.NotNull(Camera.main);
         Assert.True(rig.Controller.TimeSlot!.activeSelf);
-        Assert.InRange(Timer.Instance!.CurrentTime, 11000f, StartCarChaseLevel.ChaseTime);
+        Assert.InRange(Timer.Instance!.CurrentTime, 11000f, 12000f);
         var before = chase.follower.distance;
         rig.Host.StepSeconds(1f);
         Assert.InRange(chase.follower.distance - before, chase.setup.Speed * 0.8f, chase.setup.Speed * 1.2f);

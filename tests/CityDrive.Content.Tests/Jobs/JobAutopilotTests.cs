@@ -48,7 +48,7 @@ public sealed class JobAutopilotTests
         {
             JobKind.PickDrop => FinalParkingController.Fare,
             JobKind.Chase => 0,
-            _ => CheckPointScript.RunReward,
+            _ => 2000,
         };
         Assert.Equal(reward, r.Coins);
         Assert.All(r.Jobs.jobs, j => Assert.True(j.zone.activeSelf));

@@ -25,12 +25,12 @@ public sealed class JobEndingTests
         }
         Assert.Equal("17 / 17", r.Rig.Controller.checkpointsText!.text);
         r.Host.StepSeconds(CheckPointScript.JobDoneDelay + 0.05f);
-        Assert.Equal(Coins + CheckPointScript.RunReward, r.Coins);
+        Assert.Equal(Coins + 2000, r.Coins);
         Assert.True(r.Jobs.runReward.activeSelf);
         r.Host.Step();
         Assert.Equal(JobEnding.Finished, r.Jobs.lastEnding);
         AssertBackToFreeRoaming(r, job);
-        r.Host.StepSeconds(CheckPointScript.RemoveUIDelay);
+        r.Host.StepSeconds(2.5f);
         Assert.True(r.Jobs.pauseScreen.activeSelf);
 
         r.Rig.Click(r.Jobs.pauseScreen.transform.Find("Panel/Resume")!.GetComponent<Button>()!);
@@ -66,7 +66,7 @@ public sealed class JobEndingTests
         r.Accept();
         r.Host.StepSeconds(1.1f);
         Assert.True(Timer.Instance!.isRunning);
-        Assert.InRange(Timer.Instance.CurrentTime, TimedCheckpointLevel.StartTime - 20f, TimedCheckpointLevel.StartTime);
+        Assert.InRange(Timer.Instance.CurrentTime, 15000f - 20f, 15000f);
     }
 
     [Theory]

@@ -12,8 +12,8 @@ public sealed class JobOfferTests
     {
         { JobKind.TimedCheckpoints, TimedCheckpointLevel.Title, TimedCheckpointLevel.Description, PlayerTags.PlayerCollider },
         { JobKind.Checkpoints, TimeLessCheckpointsLevel.Title, TimeLessCheckpointsLevel.Description, PlayerTags.PlayerCollider },
-        { JobKind.PickDrop, StartPickDropLevel.Title, StartPickDropLevel.Description, PlayerTags.VehicleBody },
-        { JobKind.Chase, StartCarChaseLevel.Title, StartCarChaseLevel.Description, PlayerTags.VehicleBody },
+        { JobKind.PickDrop, "Pick N Drop", "Pick Up The passenger from point shown in map and drop to the destination position.", PlayerTags.VehicleBody },
+        { JobKind.Chase, "Car Chase", "Chase the fast moving car before it causes any Damage.", PlayerTags.VehicleBody },
     };
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class JobStartTests
         Assert.False(timer.isRunning);
         Assert.False(r.Rig.Controller.TimeSlot!.activeSelf);
         Assert.True(r.Host.StepUntil(() => timer.isRunning, 0.1f));
-        Assert.Equal(TimedCheckpointLevel.StartTime, timer.CurrentTime);
+        Assert.Equal(15000f, timer.CurrentTime);
         Assert.Equal("04:10", timer.GetTImeValueFormated());
         Assert.True(r.Rig.Controller.TimeSlot!.activeSelf);
     }
@@ -75,7 +75,7 @@ public sealed class JobStartTests
         Assert.False(help.transform.parent!.gameObject.activeSelf);
         r.Host.StepSeconds(1.05f);
         Assert.True(help.transform.parent!.gameObject.activeSelf);
-        Assert.Equal(StartPickDropLevel.FirstHelp, help.text);
+        Assert.Equal("Go to The Pickup Point Shown in the Map", help.text);
         Assert.False(job.destination!.activeSelf);
         Assert.Single(JobRig.MapPoints(job.pickupMarkerOwner!));
         Assert.Single(JobRig.MapPoints(job.dropOffMarkerOwner!));

@@ -44,13 +44,13 @@ public sealed class PassengerRunTests
         Assert.False(pickup.parkingObject!.activeSelf);
         Assert.Empty(JobRig.MapPoints(job.pickupMarkerOwner!));
         Assert.True(Vector3.Distance(r.Car.transform.position, pickup.playerPickPos!.position) < 0.3f);
-        r.Host.StepSeconds(ParkingController.BoardingSeconds);
+        r.Host.StepSeconds(6f);
         Assert.True(job.destination!.activeSelf);
         Assert.True(mainCamera.activeSelf);
         Assert.False(pickup.AnimationObject!.activeSelf);
         Assert.Single(JobRig.MapPoints(job.dropOffMarkerOwner!));
         r.Host.StepSeconds(ParkingController.ReturnSeconds);
-        Assert.Equal(ParkingController.DestinationHelp, r.Jobs.helpText.text);
+        Assert.Equal("Now Go to the destination position shown in the map.", r.Jobs.helpText.text);
 
         // Back through the spent pickup: nothing plays again.
         r.Away();

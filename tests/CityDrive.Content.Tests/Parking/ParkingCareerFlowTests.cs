@@ -38,7 +38,7 @@ public sealed class ParkingCareerFlowTests
         host.StepSeconds(3f);
         CloseAdverts(host);
         Assert.Equal(LevelOutcome.Completed, GameplayButtonsHandler.Instance!.levelOutcome);
-        Assert.Equal(GameplayButtonsHandler.LevelReward, host.Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(500, host.Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(2, host.Prefs.GetInt(GameConstants.ParkingUnlockedLevels));
         Assert.False(host.Prefs.HasKey(GameConstants.UnlockedLevels));
         Assert.True(world.completeScreen!.activeSelf);
@@ -73,7 +73,7 @@ public sealed class ParkingCareerFlowTests
         rig.Host.StepFrames(2);
         rig.Car.transform.SetPositionAndRotation(parked, finish.rotation);
         rig.Host.StepSeconds(2f);
-        Assert.Equal(40 + GameplayButtonsHandler.LevelReward, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(40 + 500, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
         // Level 4 of an unlocked 1: not the highest, nothing unlocked.
         Assert.Equal(1, rig.Host.Prefs.GetInt(GameConstants.ParkingUnlockedLevels, 1));
         Assert.False(rig.Host.Prefs.HasKey(GameConstants.UnlockedLevels));

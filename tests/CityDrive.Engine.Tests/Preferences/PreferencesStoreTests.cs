@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace CityDrive.Engine.Tests.Preferences;
@@ -231,9 +232,14 @@ public class PreferencesStoreTests
         Assert.Equal(77, store.GetInt("TotalCoins"));
         Assert.False(File.Exists(folder.Main));
 
-        // Left alone, the writer keeps trying, but with pauses that grow rather than in a busy loop.
-        Thread.Sleep(700);
-        Assert.InRange(store.FailedWriteCount, 2, 10);
+        // Left alone, the writer keeps trying, each pause twice the one before rather than a busy loop.
+        Assert.True(WaitUntil(() => store.FailedWriteCount >= 4), "the writer stopped retrying");
+        var pauses = cap.Lines
+            .Where(l => l.Level == LogLevel.Warning && l.Message.Contains("next try in ", StringComparison.Ordinal))
+            .Select(l => double.Parse(l.Message[(l.Message.LastIndexOf("next try in ", StringComparison.Ordinal) + 12)..].Split(' ')[0], CultureInfo.InvariantCulture))
+            .Take(4)
+            .ToArray();
+        Assert.Equal(new[] { 0.1, 0.2, 0.4, 0.8 }, pauses);
 
         Directory.Delete(folder.Temp);
         Assert.True(WaitUntil(() => FileHolds(folder.Main, "\"TotalCoins\": 77"), seconds: 30), "the writer gave up retrying");

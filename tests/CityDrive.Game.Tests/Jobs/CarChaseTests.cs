@@ -25,7 +25,7 @@ public sealed class CarChaseTests
 
         f.MoveCar(GameplaySceneBuilder.ChaseZoneAt);
         Assert.True(c.Dialog.activeSelf);
-        Assert.Equal(StartCarChaseLevel.Title, c.Title.text);
+        Assert.Equal("Car Chase", c.Title.text);
         Assert.Equal("Chase the fast moving car before it causes any Damage.", c.Description.text);
         Assert.Equal(1, c.Accept.onClick.runtimeListenerCount);
         Assert.True(body.gameObject.activeInHierarchy);
@@ -56,7 +56,7 @@ public sealed class CarChaseTests
 
         Assert.True(f.Host.StepUntil(() => Time.timeScale < 1f, 1.2f));
         var introAt = Time.unscaledTime;
-        Assert.Equal(StartCarChaseLevel.IntroTimeScale, Time.timeScale);
+        Assert.Equal(0.2f, Time.timeScale);
         Assert.False(c.MainCamera.activeSelf);
         Assert.True(c.Intro.activeSelf);
         Assert.False(s.Blackout.activeSelf);
@@ -104,7 +104,7 @@ public sealed class CarChaseTests
         f.MoveCar(c.ChasedCar.transform.position);
         Assert.True(c.Catch.isCaught);
         Assert.True(c.Follower.isStopped);
-        Assert.Equal(CollisionScript.CaughtCarMass, c.ChasedCar.GetComponent<Rigidbody>()!.mass);
+        Assert.Equal(900f, c.ChasedCar.GetComponent<Rigidbody>()!.mass);
         Assert.True(c.Smoke.activeSelf);
         var caughtAt = Time.timeAsDouble;
 
