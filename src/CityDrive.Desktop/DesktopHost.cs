@@ -193,5 +193,5 @@ public sealed partial class DesktopHost
         return median > 0.0 ? $", median {1.0 / median:0.0} fps over the last {n}" : string.Empty;
     }
 
-    private static bool LoadingPanelUp() => Game.LoadingManager.Instance is { loadingScreen.activeInHierarchy: true };
+    private static bool LoadingPanelUp() => HostedGame.LoadingPanelUp;
 }
