@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Rendering;
 using CityDrive.Desktop.Ui;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.TestSupport;
 using Raylib_cs;
 
 namespace CityDrive.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using CityDrive.Desktop.Platform;
+using CityDrive.TestSupport;
 using Raylib_cs;
 
 namespace CityDrive.Bench;

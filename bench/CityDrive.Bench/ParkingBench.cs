@@ -7,6 +7,7 @@ using CityDrive.Desktop.Rendering;
 using CityDrive.Desktop.Ui;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.TestSupport;
 using Raylib_cs;
 
 namespace CityDrive.Bench;

@@ -3,6 +3,7 @@ using System.Numerics;
 using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Rendering;
 using CityDrive.Engine;
+using CityDrive.TestSupport;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
 

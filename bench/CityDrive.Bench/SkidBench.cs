@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using CityDrive.Content.Gameplay;
-using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Rendering;
 using CityDrive.Desktop.Ui;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
+using CityDrive.TestSupport;
 using Raylib_cs;
 
 namespace CityDrive.Bench;

@@ -1,5 +1,4 @@
 using CityDrive.Desktop.Audio;
-using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Ui;
 
 namespace CityDrive.Desktop;
@@ -8,7 +7,6 @@ public sealed partial class DesktopHost
 {
     private readonly UiPainter ui = new();
     private readonly AudioOutput audio = new();
-    private readonly DeviceBridge device = new();
 
     /// <summary>The interface painter and the sound output, once the window (and its GL context) is up.</summary>
     private void OpenParts()
@@ -18,11 +16,7 @@ public sealed partial class DesktopHost
         audio.Open();
     }
 
-    private void UpdateParts()
-    {
-        audio.Update(runtime);
-        device.Update(runtime);
-    }
+    private void UpdateParts() => audio.Update(runtime);
 
     private void DrawParts() => ui.Draw(runtime);
 

@@ -1,38 +1,33 @@
+using CityDrive.Content;
 using CityDrive.Desktop.Platform;
 using CityDrive.Engine;
-using CityDrive.Game;
 using Raylib_cs;
 
 namespace CityDrive.Desktop;
 
 public sealed partial class DesktopHost
 {
-    /// <summary>
-    /// The level a software renderer starts at. Free roaming drew at about 63 fps on llvmpipe with level 3's distances
-    /// and shadows; level 2 draws less at every distance, so it keeps 60 with room to spare.
-    /// </summary>
-    public const QualityTier SoftwareDefaultQuality = QualityTier.Medium;
-
     private const uint GlMultisample = 0x809D;
 
     private int appliedSettings = -1;
     private bool? multisampleOn;
     private int appliedCap = -1;
     private bool? appliedVsync;
-    private DisplayMode? appliedMode;
+    private WindowMode? appliedMode;
+    private HostedGame game = null!;
     private (int W, int H) appliedSize;
     private bool pausedForFocus;
 
     /// <summary>Reads the stored settings once the window shows who renders, and picks the machine's default level.</summary>
     private void InstallSettings()
     {
-        var settings = runtime.GetSystem<GameSettings>();
-        settings.SetMachineDefaultQuality(GlInfo.IsSoftwareRenderer(GlInfo.Renderer()) ? SoftwareDefaultQuality : GameSettings.GpuDefaultQuality);
+        game = new HostedGame(runtime);
+        game.ChooseMachineQuality(GlInfo.IsSoftwareRenderer(GlInfo.Renderer()));
         // A size or full screen asked for on the command line holds for this run; the stored display waits until
         // the player changes it.
         if (options.Fullscreen || options.Width != DesktopOptions.DefaultWidth || options.Height != DesktopOptions.DefaultHeight)
         {
-            appliedMode = options.Fullscreen ? DisplayMode.Fullscreen : DisplayMode.Windowed;
+            appliedMode = options.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed;
             appliedSize = (options.Width, options.Height);
         }
         ApplySettings();
@@ -41,7 +36,6 @@ public sealed partial class DesktopHost
     /// <summary>Every frame: whatever the settings changed since the last frame reaches the window and the GL state.</summary>
     private void ApplySettings()
     {
-        var settings = runtime.GetSystem<GameSettings>();
         var quality = runtime.GetSystem<RenderQuality>();
         gpu.SetTextureQuality(quality.textureQuality);
         var msaa = quality.multisampling && MsaaActive;
@@ -50,44 +44,42 @@ public sealed partial class DesktopHost
             SetGlCapability(GlMultisample, msaa);
             multisampleOn = msaa;
         }
-        if (appliedSettings == settings.version)
+        if (appliedSettings == game.SettingsVersion)
             return;
-        appliedSettings = settings.version;
-        if (settings.FrameRateCap != appliedCap)
+        appliedSettings = game.SettingsVersion;
+        if (game.FrameRateCap != appliedCap)
         {
             // A fixed step (scripted runs, benches) runs flat out whatever the player chose.
-            Raylib.SetTargetFPS(options.FixedDeltaTime != null ? 0 : settings.FrameRateCap);
-            appliedCap = settings.FrameRateCap;
+            Raylib.SetTargetFPS(options.FixedDeltaTime != null ? 0 : game.FrameRateCap);
+            appliedCap = game.FrameRateCap;
         }
-        if (settings.VSync != appliedVsync)
+        if (game.VSync != appliedVsync)
         {
-            if (settings.VSync)
+            if (game.VSync)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            appliedVsync = settings.VSync;
+            appliedVsync = game.VSync;
         }
         if (appliedMode == null)
         {
             // The first frame of a plain start: the stored display, unless it is already what the window has.
-            appliedMode = DisplayMode.Windowed;
+            appliedMode = WindowMode.Windowed;
             appliedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        if (settings.DisplayMode != appliedMode || (settings.DisplayMode == DisplayMode.Windowed && (settings.WindowWidth, settings.WindowHeight) != appliedSize))
+        var mode = game.WindowMode;
+        var size = game.WindowSize;
+        if (mode != appliedMode || (mode == WindowMode.Windowed && size != appliedSize))
         {
-            ApplyDisplay(settings.DisplayMode, settings.WindowWidth, settings.WindowHeight);
-            appliedMode = settings.DisplayMode;
-            appliedSize = (settings.WindowWidth, settings.WindowHeight);
+            ApplyDisplay(mode, size.Width, size.Height);
+            appliedMode = mode;
+            appliedSize = size;
             gpu.InvalidateRenderTargets();
         }
     }
 
     /// <summary>F11: full screen and back, remembered like the choice on the settings screen.</summary>
-    private void ToggleFullscreenKey()
-    {
-        var settings = runtime.GetSystem<GameSettings>();
-        settings.DisplayMode = settings.DisplayMode == DisplayMode.Windowed ? DisplayMode.Fullscreen : DisplayMode.Windowed;
-    }
+    private void ToggleFullscreenKey() => game.ToggleFullscreen();
 
     /// <summary>
     /// While the window is in the background and the player wants it, the game holds still: nothing is stepped and
@@ -95,7 +87,7 @@ public sealed partial class DesktopHost
     /// </summary>
     private bool HoldForFocus()
     {
-        var hold = runtime.GetSystem<GameSettings>().PauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
+        var hold = game.PauseOnFocusLoss && !Raylib.IsWindowFocused() && options.Frames == null;
         if (hold != pausedForFocus)
         {
             pausedForFocus = hold;
@@ -105,20 +97,20 @@ public sealed partial class DesktopHost
         return hold;
     }
 
-    private static void ApplyDisplay(DisplayMode mode, int width, int height)
+    private static void ApplyDisplay(WindowMode mode, int width, int height)
     {
         // Leave the current mode first: raylib's full screen and borderless window do not stack.
-        if (Raylib.IsWindowFullscreen() && mode != DisplayMode.Fullscreen)
+        if (Raylib.IsWindowFullscreen() && mode != WindowMode.Fullscreen)
             WindowModes.ToggleFullscreen();
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && mode != DisplayMode.Borderless)
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && mode != WindowMode.Borderless)
             Raylib.ToggleBorderlessWindowed();
         switch (mode)
         {
-            case DisplayMode.Fullscreen:
+            case WindowMode.Fullscreen:
                 if (!Raylib.IsWindowFullscreen())
                     WindowModes.ToggleFullscreen();
                 break;
-            case DisplayMode.Borderless:
+            case WindowMode.Borderless:
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                     Raylib.ToggleBorderlessWindowed();
                 Log.Info($"Borderless window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");

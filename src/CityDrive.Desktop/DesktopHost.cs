@@ -62,7 +62,7 @@ public sealed partial class DesktopHost
         var exitCode = 0;
         try
         {
-            GameScenes.RegisterAll(runtime.Scenes.Registry);
+            GameScenes.RegisterAll(runtime.Scenes.Registry, options.SceneOptions);
             if (!OpenWindow())
                 return 1;
             try
@@ -73,9 +73,6 @@ public sealed partial class DesktopHost
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);
                 InstallSettings();
-                CityDrive.Content.Splash.SplashScene.UseTestConfiguration = options.AdsTesting;
-                if (options.Hour is { } hour)
-                    CityDrive.Content.TestDrive.TestDriveScene.Hour = hour;
                 SceneManager.LoadScene(scene);
                 exitCode = Loop();
             }
@@ -196,5 +193,5 @@ public sealed partial class DesktopHost
         return median > 0.0 ? $", median {1.0 / median:0.0} fps over the last {n}" : string.Empty;
     }
 
-    private static bool LoadingPanelUp() => Game.LoadingManager.Instance is { loadingScreen.activeInHierarchy: true };
+    private static bool LoadingPanelUp() => HostedGame.LoadingPanelUp;
 }

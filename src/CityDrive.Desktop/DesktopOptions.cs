@@ -1,3 +1,5 @@
+using CityDrive.Content;
+
 namespace CityDrive.Desktop;
 
 /// <summary>What the command line asked for. Defaults are the plain game: a 1280×720 window at the first scene.</summary>
@@ -39,4 +41,11 @@ public sealed record DesktopOptions
 
     /// <summary>Hour of day for the test-drive scene.</summary>
     public float? Hour { get; init; }
+
+    /// <summary>What the scenes are told for this run.</summary>
+    public GameSceneOptions SceneOptions => new()
+    {
+        AdsTesting = AdsTesting,
+        TestDriveHour = Hour ?? GameSceneOptions.Default.TestDriveHour,
+    };
 }

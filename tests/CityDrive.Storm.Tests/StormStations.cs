@@ -1,6 +1,6 @@
-using CityDrive.Content.MainMenu;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.Kits.Ads;
 
 namespace CityDrive.Storm.Tests;
 
@@ -17,9 +17,9 @@ internal static class StormStations
             // A first start: the splash, its adverts and the way on to the menu.
             new("splash flow", GameConstants.Splash, p => { }, 1f),
             new("menu", GameConstants.MainMenu, p => p.SetInt(GameConstants.TotalCoins, 9000), 1.5f),
-            Menu("menu, time-of-day panel", MenuStartPanel.Mode),
-            Menu("menu, career panel", MenuStartPanel.Career),
-            Menu("menu, controls", MenuStartPanel.Controls),
+            Menu("menu, time-of-day panel", "Garage Menu", "Day Or Night", "Mode Panel"),
+            Menu("menu, career panel", "Main Menu UI", "Play", "Career Panel"),
+            Menu("menu, controls", "Main Menu Buttons", "Controls", "Controls"),
             new("menu, rich", GameConstants.MainMenu, p => p.SetInt(GameConstants.TotalCoins, NearlyAllCoins), 0.5f),
         };
         foreach (var career in new[] { 1, 2, 3 })
@@ -47,8 +47,25 @@ internal static class StormStations
         return list;
     }
 
-    private static StormStation Menu(string name, MenuStartPanel panel) =>
-        new(name, GameConstants.MainMenu, p => { }, 0.5f, () => MainMenuScene.StartPanel = panel, () => MainMenuScene.StartPanel = MenuStartPanel.None);
+    /// <summary>The menu with one of its panels up, opened as a player opens it: with the menu's own button.</summary>
+    private static StormStation Menu(string name, string column, string button, string panel) =>
+        new(name, GameConstants.MainMenu, p => { }, 0.5f, AfterLoad: () => OpenPanel(column, button, panel));
+
+    private static void OpenPanel(string column, string button, string panel)
+    {
+        var root = GameObject.Find(column) ?? throw new InvalidOperationException($"the menu has no {column}");
+        root.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == button).onClick.Invoke();
+        // The play button may bring an interstitial; a player closes it and is on the panel.
+        var adverts = HouseAdDisplay.Current;
+        if (adverts.CurrentAd is { canClose: true })
+            adverts.Close();
+        else if (adverts.CurrentAd is { canSkip: true })
+            adverts.Skip();
+        var dialogs = GameObject.Find("Main Menu Dialogs") ?? throw new InvalidOperationException("the menu has no dialogs");
+        var shown = dialogs.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(t => t.gameObject.name == panel);
+        if (shown == null || !shown.gameObject.activeInHierarchy)
+            throw new InvalidOperationException($"{button} did not open the menu's {panel}");
+    }
 
     private static void Career(PreferencesStore p, int career, int level, int unlocked)
     {

@@ -19,12 +19,7 @@ public static partial class MainMenuScene
     public const float CameraYaw = 146f;
     public const float CameraPitch = 11f;
 
-    /// <summary>Hosts and tools may set this before loading to open the menu on a panel.</summary>
-    public static MenuStartPanel StartPanel { get; set; }
-
-    public static void Build() => Build(StartPanel);
-
-    public static void Build(MenuStartPanel startPanel)
+    public static void Build()
     {
         var room = Showroom.Build();
         var (orbit, idle) = BuildCamera(room.Target);
@@ -65,19 +60,6 @@ public static partial class MainMenuScene
         director.idle = idle;
         director.menuPanels = new GameObject?[] { panels.Mode.gameObject, panels.Career.gameObject, panels.Controls, panels.Exit };
         room.Turntable.pauseWhileShown = new GameObject?[] { garageMenu.WheelScreen };
-
-        switch (startPanel)
-        {
-            case MenuStartPanel.Mode:
-                panels.Mode.gameObject.SetActive(true);
-                break;
-            case MenuStartPanel.Career:
-                panels.Career.gameObject.SetActive(true);
-                break;
-            case MenuStartPanel.Controls:
-                panels.Controls.SetActive(true);
-                break;
-        }
     }
 
     private static (DragMouseOrbitDefault Orbit, CameraRotate Idle) BuildCamera(Transform target)

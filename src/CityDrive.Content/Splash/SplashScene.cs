@@ -17,11 +17,7 @@ public static class SplashScene
     /// <summary>Seconds the title card stays before the main menu is requested.</summary>
     public const float VideoTime = 3f;
 
-    /// <summary>Hosts set this before the first load to build the test splash (opens "AdsTesting").</summary>
-    public static bool UseTestConfiguration { get; set; }
-
-    public static void Build() => Build(UseTestConfiguration);
-
+    /// <summary>Builds the splash; the test configuration opens "AdsTesting" instead of the main menu.</summary>
     public static void Build(bool testConfiguration)
     {
         FrontUi.ClearingCamera(FrontUi.Night);

@@ -9,20 +9,14 @@ namespace CityDrive.Content.TestDrive;
 /// <summary>
 /// A proving ground to drive the car on: a four-kilometre runway along +Z from the start (for acceleration, top
 /// speed and braking), and beside it a slalom, a skid pad circle, two ramps and loose cones. The car starts at the
-/// origin facing +Z with the chase camera behind it; the sun stands at <see cref="Hour"/>.
+/// origin facing +Z with the chase camera behind it; the sun stands at the hour the host chose.
 /// </summary>
 public static class TestDriveScene
 {
     public const string Name = "TestDrive";
 
-    /// <summary>Hour of day the scene is lit for (13 a clear afternoon, 20 night). Hosts may set it before loading.</summary>
-    public static float Hour = 13f;
-
-    /// <summary>Behaviour preset to drive with, or null to keep the game's current one.</summary>
-    public static int? Preset;
-
-    /// <summary>Show the on-screen driving controls.</summary>
-    public static bool ShowTouchControls = true;
+    /// <summary>Hour of day the scene is lit for unless the host asks for another (13 a clear afternoon, 20 night).</summary>
+    public const float DefaultHour = 13f;
 
     public static readonly Vector3 StartPosition = Vector3.Zero;
 
@@ -39,11 +33,9 @@ public static class TestDriveScene
 
     public const string CarName = "Player Car";
 
-    public static void Build()
+    public static void Build(float hour)
     {
         RenderSettings.Current.Reset();
-        if (Preset is int p)
-            DrivingSettings.behaviorPreset = p;
 
         var sunObject = new GameObject("Sun");
         var sun = sunObject.AddComponent<Light>();
@@ -55,7 +47,7 @@ public static class TestDriveScene
         TestDriveCourse.BuildGround();
         var lamps = TestDriveCourse.BuildLamps();
         sky.nightLights = lamps;
-        sky.SetHour(Hour);
+        sky.SetHour(hour);
         TestDriveCourse.BuildSlalom();
         TestDriveCourse.BuildSkidPad(SkidPadCentre, SkidPadRadius);
         TestDriveCourse.BuildRamps();
@@ -73,11 +65,8 @@ public static class TestDriveScene
         follow.Snap();
 
         TestDriveHud.Build(car.GetComponent<CarController>()!);
-        if (ShowTouchControls)
-        {
-            var touch = new GameObject("Mobile Controls");
-            // The player's choice applies here too: on the desktop they come up once the pointer drives.
-            touch.AddComponent<TouchControlsSetting>().controls = touch.AddComponent<MobileControls>();
-        }
+        var touch = new GameObject("Mobile Controls");
+        // The player's choice applies here too: on the desktop they come up once the pointer drives.
+        touch.AddComponent<TouchControlsSetting>().controls = touch.AddComponent<MobileControls>();
     }
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CityDrive.Game;
+using CityDrive.Engine;
 
 namespace CityDrive.Desktop.Platform;
 

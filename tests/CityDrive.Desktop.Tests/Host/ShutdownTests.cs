@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Tests.Rendering;
+using CityDrive.TestSupport;
 
 namespace CityDrive.Desktop.Tests.Host;
 

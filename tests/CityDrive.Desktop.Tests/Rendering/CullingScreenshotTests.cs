@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using CityDrive.Desktop.Platform;
+using CityDrive.TestSupport;
 
 namespace CityDrive.Desktop.Tests.Rendering;
 

@@ -37,6 +37,16 @@ public class DesktopOptionsParserTests
         Assert.Equal(20.5f, o.Hour);
     }
 
+    [Theory]
+    [InlineData(new string[0], false, 13f)]
+    [InlineData(new[] { "--ads-testing", "--hour", "22" }, true, 22f)]
+    public void The_scenes_are_told_what_the_command_line_chose(string[] args, bool adsTesting, float hour)
+    {
+        var scenes = DesktopOptionsParser.Parse(args).Options!.SceneOptions;
+        Assert.Equal(adsTesting, scenes.AdsTesting);
+        Assert.Equal(hour, scenes.TestDriveHour);
+    }
+
     [Fact]
     public void Values_may_follow_an_equals_sign()
     {

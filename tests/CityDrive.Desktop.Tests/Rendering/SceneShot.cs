@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Content;
-using CityDrive.Desktop.Platform;
 using CityDrive.Engine;
+using CityDrive.TestSupport;
 
 namespace CityDrive.Desktop.Tests.Rendering;
 

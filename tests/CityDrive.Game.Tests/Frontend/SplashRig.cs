@@ -1,5 +1,4 @@
 using CityDrive.Content;
-using CityDrive.Content.Splash;
 using CityDrive.Engine;
 using CityDrive.Game;
 
@@ -17,8 +16,7 @@ internal sealed class SplashRig : IDisposable
     {
         Host = new HeadlessHost(r =>
         {
-            GameScenes.RegisterAll(r);
-            r.Register(GameConstants.Splash, () => SplashScene.Build(testConfiguration));
+            GameScenes.RegisterAll(r, new GameSceneOptions { AdsTesting = testConfiguration });
             r.Register(GameConstants.MainMenu, () => new GameObject("MenuStandIn").AddComponent<MenuStandIn>());
             r.Register(Slow, () => Steps(slowProgress));
         });

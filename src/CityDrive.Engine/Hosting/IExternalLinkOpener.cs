@@ -1,4 +1,4 @@
-namespace CityDrive.Game;
+namespace CityDrive.Engine;
 
 /// <summary>
 /// How a host shows an outside page (the store, the developer page, the privacy policy) in the user's browser.

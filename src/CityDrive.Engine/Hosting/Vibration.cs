@@ -1,12 +1,12 @@
 using System.Numerics;
-using CityDrive.Engine;
 
-namespace CityDrive.Game;
+namespace CityDrive.Engine;
 
 /// <summary>
-/// The game's "vibrate the device": a short shake of the main camera plus a rumble level that the host passes to
-/// the gamepad. The shake is added after every camera has moved and taken off again before the next frame's
-/// logic, so camera rigs never see it. Real time, so a slow-motion intro does not stretch it.
+/// "Vibrate the device": a short shake of the main camera, and the host's motor (<see cref="IVibrationMotor"/>, a
+/// gamepad rumble on the desktop) started when a vibration begins. The shake is added after every camera has moved
+/// and taken off again before the next frame's logic, so camera rigs never see it. Real time, so a slow-motion intro
+/// does not stretch it.
 /// </summary>
 public sealed class Vibration : RuntimeSystem
 {
@@ -14,6 +14,7 @@ public sealed class Vibration : RuntimeSystem
     public const float ShakeMetres = 0.08f;
 
     private float remaining;
+    private IVibrationMotor? motor;
     private Transform? shaken;
     private Vector3 applied;
 
@@ -31,6 +32,14 @@ public sealed class Vibration : RuntimeSystem
 
     public bool isVibrating => remaining > 0f;
 
+    /// <summary>The host's motor for <paramref name="runtime"/>'s vibrations.</summary>
+    public static void Install(GameRuntime runtime, IVibrationMotor motor)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(motor);
+        runtime.GetSystem<Vibration>().motor = motor;
+    }
+
     /// <summary>One short vibration of the running game.</summary>
     public static void Vibrate()
     {
@@ -39,12 +48,15 @@ public sealed class Vibration : RuntimeSystem
             return;
         var v = runtime.GetSystem<Vibration>();
         v.pulses++;
+        // A vibration asked for while one runs lengthens the shake; the motor is already running.
+        if (!v.isVibrating)
+            v.motor?.Rumble(Duration);
         v.remaining = Duration;
     }
 
-    protected override void EarlyUpdate() => TakeShakeOff();
+    protected internal override void EarlyUpdate() => TakeShakeOff();
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         if (remaining <= 0f)
             return;
@@ -58,7 +70,7 @@ public sealed class Vibration : RuntimeSystem
         shaken.position += shaken.TransformDirection(applied);
     }
 
-    protected override void SceneSwapped(Scene scene)
+    protected internal override void SceneSwapped(Scene scene)
     {
         shaken = null;
         remaining = 0f;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace CityDrive.Desktop.Platform;
+namespace CityDrive.TestSupport;
 
 /// <summary>
 /// An X display for windowed tests and benchmarks: the one in $DISPLAY, else a private Xvfb started here and stopped

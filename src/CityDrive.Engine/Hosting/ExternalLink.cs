@@ -1,6 +1,4 @@
-using CityDrive.Engine;
-
-namespace CityDrive.Game;
+namespace CityDrive.Engine;
 
 /// <summary>
 /// Links the game asks to open outside itself (the rate-us page). The game never starts programs: it queues the

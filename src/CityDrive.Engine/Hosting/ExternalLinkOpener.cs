@@ -1,10 +1,9 @@
-using CityDrive.Engine;
-
-namespace CityDrive.Game;
+namespace CityDrive.Engine;
 
 /// <summary>
-/// Hands the addresses the game asked to open (<see cref="ExternalLink.Open"/>) to the host's browser opener once a
-/// frame. A host without one (the headless host) installs nothing: the request is logged and stays queued.
+/// Hands the addresses the game asked to open (<see cref="ExternalLink.Open"/>) to the host's browser opener
+/// (<see cref="IExternalLinkOpener"/>) once a frame. A host without one (the headless host) installs nothing: the
+/// request is logged and stays queued.
 /// </summary>
 public sealed class ExternalLinkOpener : RuntimeSystem
 {
@@ -20,7 +19,7 @@ public sealed class ExternalLinkOpener : RuntimeSystem
         runtime.GetSystem<ExternalLinkOpener>().opener = opener;
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (opener == null)
             return;
