@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Paths;
@@ -40,7 +41,7 @@ internal static class GameplayVehicles
         box.size = new Vector3(1.4f, 0.4f, 3.2f);
 
         car.AddComponent<LevelFailCollisionDetector>();
-        CarRig.DrivingPresentation.AddToKitCar(car);
+        DrivingPresentation.AddToKitCar(car);
         props.GuideArrow(car.transform);
         Minimap.PlayerMarker(car.transform, props.Materials);
         car.SetActive(false);
@@ -68,7 +69,7 @@ internal static class GameplayVehicles
         box.center = new Vector3(0f, 0.72f, 0f);
         box.size = new Vector3(CarMeshes.Width, CarMeshes.Height, CarMeshes.Length);
         car.AddComponent<TrafficCarLook>().variants = paints;
-        CarRig.DrivingPresentation.AddHum(car);
+        DrivingPresentation.AddHum(car);
         var follower = car.AddComponent<SplineFollower>();
         // Physics meets the cars where they are in each step, so a car bumping the player is exact.
         follower.moveInFixedStep = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Kits.Vehicle;
 
-namespace CityDrive.Content.TestDrive;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// Builds a drivable compact saloon from boxes and cylinders: painted body, glasshouse, bumpers, lights, four
@@ -57,7 +57,7 @@ public static class CarBuilder
         car.wheelModelFrontRight = WheelModel("Wheel Model FR", modelsRoot.transform, car.wheelFrontRight, tyre, materials, left: false);
         car.wheelModelRearLeft = WheelModel("Wheel Model RL", modelsRoot.transform, car.wheelRearLeft, tyre, materials, left: true);
         car.wheelModelRearRight = WheelModel("Wheel Model RR", modelsRoot.transform, car.wheelRearRight, tyre, materials, left: false);
-        Vehicles.CarInterior.Add(root);
+        CarInterior.Add(root);
         return root;
     }
 

@@ -3,7 +3,7 @@ using CityDrive.Content.Audio;
 using CityDrive.Engine;
 using CityDrive.Game;
 
-namespace CityDrive.Content.CarRig;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The stand-alone rig's car, built from boxes: body and glasshouse, a simple cabin (dashboard, steering wheel,

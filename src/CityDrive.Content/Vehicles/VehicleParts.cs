@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The extra parts that tell the catalogue cars apart, built onto the saloon body (as children of its "Body" object,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 
-namespace CityDrive.Content.Gameplay;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// One-piece car meshes for the cars the player does not drive (traffic, the chased car): body, glasshouse,
