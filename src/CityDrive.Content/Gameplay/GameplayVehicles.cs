@@ -17,7 +17,7 @@ internal static class GameplayVehicles
     public const string PlayerTemplateName = "mainVehicle";
 
     /// <summary>Top of the player car's roof above its pivot.</summary>
-    private const float RoofHeight = 1.405f;
+    private const float RoofHeight = CarDimensions.RoofTop;
 
     /// <summary>
     /// The inactive template of the player's car. Children: 0 "Body" (tagged "VehicleBody", the body colliders and

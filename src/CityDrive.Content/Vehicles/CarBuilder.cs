@@ -15,13 +15,11 @@ namespace CityDrive.Content.Vehicles;
 public static class CarBuilder
 {
     public const float Mass = 1400f;
-    public const float WheelRadius = 0.34f;
-    public const float Wheelbase = 2.64f;
-    public const float Track = 1.56f;
-    public const float SuspensionTravel = 0.2f;
-
-    /// <summary>Height of the wheel mounts (the wheel centre with the suspension fully compressed).</summary>
-    public const float MountHeight = WheelRadius + (SuspensionTravel * 0.5f);
+    private const float WheelRadius = CarDimensions.WheelRadius;
+    private const float Wheelbase = CarDimensions.Wheelbase;
+    private const float Track = CarDimensions.Track;
+    private const float SuspensionTravel = CarDimensions.SuspensionTravel;
+    private const float MountHeight = CarDimensions.MountHeight;
 
     public const string PlayerTag = "Player";
     public const string BodyTag = "VehicleBody";
@@ -78,7 +76,7 @@ public static class CarBuilder
         // Bonnet falls a little towards the nose, boot lid a little towards the tail.
         paint.AddBox(new Vector3(0f, 0.935f, 1.42f), new Vector3(1.66f, 0.06f, 1.25f), Rotation.Euler(4f, 0f, 0f));
         paint.AddBox(new Vector3(0f, 0.94f, -1.72f), new Vector3(1.66f, 0.06f, 0.72f), Rotation.Euler(-3f, 0f, 0f));
-        paint.AddBox(new Vector3(0f, 1.375f, -0.3f), new Vector3(1.42f, 0.06f, 1.3f));
+        paint.AddBox(new Vector3(0f, CarDimensions.RoofTop - 0.03f, -0.3f), new Vector3(1.42f, 0.06f, 1.3f));
         // Pillars between the windows.
         paint.AddBox(new Vector3(-0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));
         paint.AddBox(new Vector3(0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));
