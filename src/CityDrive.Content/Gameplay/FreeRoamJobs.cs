@@ -300,7 +300,7 @@ public sealed class FreeRoamJobs : Behaviour
             for (var i = owner.transform.childCount - 1; i >= 0; i--)
             {
                 var child = owner.transform.GetChild(i).gameObject;
-                if (child.CompareTag(ParkingFill.MapPointTag))
+                if (child.CompareTag(GameTags.MapPoint))
                     DestroyImmediate(child);
             }
         }

@@ -35,7 +35,7 @@ internal static class GameplayVehicles
 
         // Job zones look for this collider; it sits inside the body so it never touches anything first.
         var sensor = GameplayProps.Child("Job Sensor", car.transform, Vector3.Zero);
-        sensor.tag = PlayerTags.PlayerCollider;
+        sensor.tag = GameTags.PlayerCollider;
         var box = sensor.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0.7f, 0f);
         box.size = new Vector3(1.4f, 0.4f, 3.2f);
@@ -71,6 +71,8 @@ internal static class GameplayVehicles
         car.AddComponent<TrafficCarLook>().variants = paints;
         DrivingPresentation.AddHum(car);
         var follower = car.AddComponent<SplineFollower>();
+        // The kit ships its own default; the game says which of its tags traffic yields to.
+        follower.obstacleTag = GameTags.Player;
         // Physics meets the cars where they are in each step, so a car bumping the player is exact.
         follower.moveInFixedStep = true;
         follower.turnSmoothTime = 0.2f;
@@ -110,7 +112,7 @@ internal static class GameplayVehicles
         follower.turnSmoothTime = 0.2f;
         follower.PlaceAt(startDistance);
         var target = GameplayProps.Child("Arrow Target", car.transform, new Vector3(0f, 1f, 0f));
-        target.tag = CarArrow.TargetTag;
+        target.tag = GameTags.CarArrowTarget;
         target.AddComponent<ArrowTargetBeacon>();
         // Over the target pin, which sits on it while it is in view: a red car in an amber ring.
         Minimap.MovingMarker(car.transform, props.Materials.MapChase, 13f, height: 7f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
 
 namespace CityDrive.Content.Vehicles;
@@ -21,13 +22,10 @@ public static class CarBuilder
     private const float SuspensionTravel = CarDimensions.SuspensionTravel;
     private const float MountHeight = CarDimensions.MountHeight;
 
-    public const string PlayerTag = "Player";
-    public const string BodyTag = "VehicleBody";
-
     /// <summary>Makes the car at <paramref name="position"/> (on the ground) facing <paramref name="rotation"/>.</summary>
     public static GameObject BuildCar(Vector3 position, Quaternion rotation, Color paint, string name = "Player Car")
     {
-        var root = new GameObject(name) { tag = PlayerTag };
+        var root = new GameObject(name) { tag = GameTags.Player };
         root.transform.SetPositionAndRotation(position, rotation);
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;
@@ -62,7 +60,7 @@ public static class CarBuilder
     private static void BuildBody(Transform root, CarMaterials m)
     {
         var body = Child("Body", root, Vector3.Zero);
-        body.tag = BodyTag;
+        body.tag = GameTags.VehicleBody;
         var paint = new MeshBuilder();
         // Lower body in three pieces with the wheel arches open between them, and a full-length band above.
         const float archHalf = 0.44f;

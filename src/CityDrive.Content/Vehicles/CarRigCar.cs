@@ -37,7 +37,7 @@ public static class CarRigCar
     {
         if (LayerMask.LayerToName(Layer) != LayerName)
             LayerMask.SetName(Layer, LayerName);
-        var root = new GameObject(Name) { layer = Layer, tag = "Player" };
+        var root = new GameObject(Name) { layer = Layer, tag = GameTags.Player };
         root.transform.SetPositionAndRotation(position, rotation);
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;

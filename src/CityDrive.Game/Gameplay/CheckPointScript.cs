@@ -92,5 +92,5 @@ public sealed class CheckPointScript : Behaviour
     }
 
     internal static bool IsPlayerCar(GameObject other) =>
-        other.CompareTag(PlayerTags.VehicleBody) || other.CompareTag(PlayerTags.Player);
+        other.CompareTag(GameTags.VehicleBody) || other.CompareTag(GameTags.Player);
 }

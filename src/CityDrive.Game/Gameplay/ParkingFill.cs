@@ -45,19 +45,17 @@ public static class ParkingFill
 
     internal static void DestroyMapPoints()
     {
-        foreach (var point in GameObject.FindGameObjectsWithTag(MapPointTag))
+        foreach (var point in GameObject.FindGameObjectsWithTag(GameTags.MapPoint))
             EngineObject.Destroy(point);
     }
-
-    public const string MapPointTag = "MapPoint";
 
     /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
     internal static void PutCar(Transform? pose, string stop)
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
         {
-            Log.Warning($"{stop}: no object tagged {PlayerTags.Player} to put in place");
+            Log.Warning($"{stop}: no object tagged {GameTags.Player} to put in place");
             return;
         }
         var body = player.GetComponent<Rigidbody>();

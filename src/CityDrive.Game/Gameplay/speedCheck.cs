@@ -26,7 +26,7 @@ public sealed class speedCheck : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (!other.gameObject.CompareTag(GameTags.VehicleBody))
             return;
         inside.RemoveAll(static c => c.isDestroyed || !c.isActiveAndEnabled);
         var firstOfThisPassing = inside.Count == 0;

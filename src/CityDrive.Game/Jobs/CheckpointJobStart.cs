@@ -29,7 +29,7 @@ internal static class CheckpointJobStart
     private static CarArrow? GuideArrow()
     {
         var arrows = EngineObject.FindObjectsOfType<CarArrow>(includeInactive: true);
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player != null)
         {
             foreach (var a in arrows)

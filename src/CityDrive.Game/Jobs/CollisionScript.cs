@@ -32,7 +32,7 @@ public sealed class CollisionScript : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         // The collider itself, not the body it belongs to: the car's root is tagged "Player", its body colliders "VehicleBody".
-        if (caught || !collision.collider.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (caught || !collision.collider.gameObject.CompareTag(GameTags.VehicleBody))
             return;
         caught = true;
         var follower = GetComponent<SplineFollower>();

@@ -77,10 +77,10 @@ internal sealed class JobOffer
     /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
     public static void PlaceCar(Transform? pose, string job)
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
         {
-            Log.Warning($"{job}: no object tagged {PlayerTags.Player} to put at the start");
+            Log.Warning($"{job}: no object tagged {GameTags.Player} to put at the start");
             return;
         }
         var body = player.GetComponent<Rigidbody>();

@@ -57,7 +57,7 @@ public sealed class StartCarChaseLevel : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+        if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
             return;
         if (intelligentCar == null || intelligentCar.isDestroyed)
             return; // caught already: the set-up is gone and the job cannot run again
@@ -77,7 +77,7 @@ public sealed class StartCarChaseLevel : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+        if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
             return;
         acceptButton?.onClick.RemoveAllListeners();
         if (UI != null)
@@ -88,7 +88,7 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         SetShown(blackout, true);
         SetShown(mobileControls, false);
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player != null)
         {
             var body = player.GetComponent<Rigidbody>();
@@ -102,7 +102,7 @@ public sealed class StartCarChaseLevel : Behaviour
         }
         else
         {
-            Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {PlayerTags.Player} to put at the start");
+            Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {GameTags.Player} to put at the start");
         }
         SetShown(UI, false);
         Invoke(nameof(StartAnim), 1f);
@@ -148,7 +148,7 @@ public sealed class StartCarChaseLevel : Behaviour
     /// <summary>The third child of the player's car: shown only while a chase runs (the roof light bar).</summary>
     internal static GameObject? ChaseOnlyPart()
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
             return null;
         if (player.transform.childCount > 2)

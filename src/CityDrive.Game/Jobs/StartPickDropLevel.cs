@@ -29,7 +29,7 @@ public sealed class StartPickDropLevel : Behaviour
 
     [NonSerialized] private JobOffer? offer;
 
-    private JobOffer Offer => offer ??= new JobOffer(PlayerTags.PlayerCollider, LevelStart);
+    private JobOffer Offer => offer ??= new JobOffer(GameTags.PlayerCollider, LevelStart);
 
     protected override void OnTriggerEnter(Collider other) =>
         Offer.Enter(other, pickDropUI, title, Title, description, Description, acceptButton);

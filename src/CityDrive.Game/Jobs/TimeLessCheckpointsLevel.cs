@@ -20,7 +20,7 @@ public sealed class TimeLessCheckpointsLevel : Behaviour
 
     [NonSerialized] private JobOffer? offer;
 
-    private JobOffer Offer => offer ??= new JobOffer(PlayerTags.VehicleBody, LevelStart);
+    private JobOffer Offer => offer ??= new JobOffer(GameTags.VehicleBody, LevelStart);
 
     protected override void OnTriggerEnter(Collider other) =>
         Offer.Enter(other, UI, title, Title, description, Description, acceptButton);

@@ -10,10 +10,10 @@ public sealed class JobOfferTests
 {
     public static TheoryData<JobKind, string, string, string> Offers() => new()
     {
-        { JobKind.TimedCheckpoints, TimedCheckpointLevel.Title, TimedCheckpointLevel.Description, PlayerTags.PlayerCollider },
-        { JobKind.Checkpoints, TimeLessCheckpointsLevel.Title, TimeLessCheckpointsLevel.Description, PlayerTags.PlayerCollider },
-        { JobKind.PickDrop, StartPickDropLevel.Title, StartPickDropLevel.Description, PlayerTags.VehicleBody },
-        { JobKind.Chase, StartCarChaseLevel.Title, StartCarChaseLevel.Description, PlayerTags.VehicleBody },
+        { JobKind.TimedCheckpoints, TimedCheckpointLevel.Title, TimedCheckpointLevel.Description, GameTags.PlayerCollider },
+        { JobKind.Checkpoints, TimeLessCheckpointsLevel.Title, TimeLessCheckpointsLevel.Description, GameTags.PlayerCollider },
+        { JobKind.PickDrop, StartPickDropLevel.Title, StartPickDropLevel.Description, GameTags.VehicleBody },
+        { JobKind.Chase, StartCarChaseLevel.Title, StartCarChaseLevel.Description, GameTags.VehicleBody },
     };
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class JobOfferTests
         var a = r.Job(JobKind.Checkpoints);
         var b = r.Job(JobKind.TimedCheckpoints);
         r.IntoZone(a);
-        var other = r.Probe(PlayerTags.VehicleBody, b.zone.transform.position);
+        var other = r.Probe(GameTags.VehicleBody, b.zone.transform.position);
         r.Host.StepFrames(3);
         Assert.Equal(2, r.Jobs.acceptButton.onClick.runtimeListenerCount);
         Assert.Equal(TimedCheckpointLevel.Title, r.Jobs.offer.transform.Find("Title")!.GetComponent<Text>()!.text);
