@@ -59,29 +59,23 @@ public sealed class CheckPointScript : Behaviour
             return;
         }
         CoinWallet.Add(RunReward);
-        if (blackOut != null)
-            blackOut.SetActive(false);
+        blackOut.SetShown(false);
         foreach (var job in otherJobs)
         {
-            if (job != null)
-                job.SetActive(true);
+            job.SetShown(true);
         }
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(true);
+        coinsRewardUI.SetShown(true);
         GamePlayController.Instance?.UpdateUI();
         var arrow = GameObject.Find(CarArrow.ArrowName);
-        if (arrow != null)
-            arrow.SetActive(false);
-        if (time != null)
-            time.SetActive(false);
+        arrow.SetShown(false);
+        time.SetShown(false);
         Timer.Instance?.StopTimer();
         Invoke(nameof(RemoveUI), RemoveUIDelay);
     }
 
     public void RemoveUI()
     {
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(false);
+        coinsRewardUI.SetShown(false);
         var buttons = GameplayButtonsHandler.Instance;
         if (buttons == null)
             return;

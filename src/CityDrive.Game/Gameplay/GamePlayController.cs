@@ -151,26 +151,25 @@ public sealed partial class GamePlayController : Behaviour
                     DestroyImmediate(record.LevelObject);
                 continue;
             }
-            if (record.LevelObject != null)
-                record.LevelObject.SetActive(true);
+            record.LevelObject.SetShown(true);
             selectedLevelInfo = record;
             if (record.isTimedLevel)
             {
                 CountdownTimer()?.StartTimer(record.levelTime);
-                SetShown(TimeSlot, true);
+                TimeSlot.SetShown(true);
             }
             else
             {
-                SetShown(TimeSlot, false);
+                TimeSlot.SetShown(false);
             }
             if (record.isCheckpointLevel)
             {
                 UdateCheckPointsText();
-                SetShown(checkpointSlot, true);
+                checkpointSlot.SetShown(true);
             }
             else
             {
-                SetShown(checkpointSlot, false);
+                checkpointSlot.SetShown(false);
             }
         }
 
@@ -179,8 +178,8 @@ public sealed partial class GamePlayController : Behaviour
         if (selectedLevelInfo == null)
         {
             // Nothing to play (the career is over): a car at the free-roaming start keeps the world alive behind the screen.
-            SetShown(TimeSlot, false);
-            SetShown(checkpointSlot, false);
+            TimeSlot.SetShown(false);
+            checkpointSlot.SetShown(false);
             selectedCar = MakeCar(vehiclePos);
             return;
         }
@@ -209,8 +208,7 @@ public sealed partial class GamePlayController : Behaviour
     {
         foreach (var lane in TrafficLanes)
         {
-            if (lane != null)
-                lane.SetActive(false);
+            lane.SetShown(false);
         }
     }
 

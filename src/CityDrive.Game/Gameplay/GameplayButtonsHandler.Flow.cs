@@ -4,12 +4,6 @@ namespace CityDrive.Game;
 
 public sealed partial class GameplayButtonsHandler
 {
-    private static void SetShown(GameObject? screen, bool shown)
-    {
-        if (screen != null)
-            screen.SetActive(shown);
-    }
-
     private static void Click() => SoundAndMusicController.Instance?.PlayButtonPressedSound();
 
     private static void PauseCountdown() => Timer.Instance?.PauseTimer();

@@ -18,8 +18,8 @@ public static class ParkingFill
         SetFill(fill, maxValue > 0f ? value / maxValue : 1f);
         if (value < maxValue)
             return false;
-        Show(blackout, true);
-        Show(fill, false);
+        blackout.SetShown(true);
+        fill.SetShown(false);
         timeValue = 0f;
         timeStarted = false;
         return true;
@@ -35,12 +35,6 @@ public static class ParkingFill
         var image = parking.GetComponent<Image>() ?? parking.GetComponentInChildren<Image>(includeInactive: true);
         if (image != null)
             image.fillAmount = value;
-    }
-
-    internal static void Show(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
     }
 
     internal static void DestroyMapPoints()

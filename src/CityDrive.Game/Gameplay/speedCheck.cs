@@ -78,7 +78,6 @@ public sealed class speedCheck : Behaviour
 
     public void removeRewardUI()
     {
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(false);
+        coinsRewardUI.SetShown(false);
     }
 }

@@ -37,8 +37,7 @@ internal sealed class JobOffer
             title.text = titleText;
         if (description != null)
             description.text = descriptionText;
-        if (dialog != null)
-            dialog.SetActive(true);
+        dialog.SetShown(true);
         return true;
     }
 
@@ -51,26 +50,18 @@ internal sealed class JobOffer
             return true;
         // Every code-added listener goes, whichever zone added it: the dialog is shared.
         accept?.onClick.RemoveAllListeners();
-        if (dialog != null)
-            dialog.SetActive(false);
+        dialog.SetShown(false);
         return true;
     }
 
     /// <summary>The job started or the zone was switched off: nothing of the car counts as inside any more.</summary>
     public void Forget() => inside = 0;
 
-    public static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
-    }
-
     public static void HideAll(GameObject?[] jobs)
     {
         foreach (var job in jobs)
         {
-            if (job != null)
-                job.SetActive(false);
+            job.SetShown(false);
         }
     }
 

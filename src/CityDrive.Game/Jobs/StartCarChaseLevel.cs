@@ -71,8 +71,7 @@ public sealed class StartCarChaseLevel : Behaviour
             title.text = Title;
         if (description != null)
             description.text = Description;
-        if (UI != null)
-            UI.SetActive(true);
+        UI.SetShown(true);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -80,14 +79,13 @@ public sealed class StartCarChaseLevel : Behaviour
         if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
             return;
         acceptButton?.onClick.RemoveAllListeners();
-        if (UI != null)
-            UI.SetActive(false);
+        UI.SetShown(false);
     }
 
     public void AnimationStart()
     {
-        SetShown(blackout, true);
-        SetShown(mobileControls, false);
+        blackout.SetShown(true);
+        mobileControls.SetShown(false);
         var player = GameObject.FindWithTag(GameTags.Player);
         if (player != null)
         {
@@ -104,7 +102,7 @@ public sealed class StartCarChaseLevel : Behaviour
         {
             Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {GameTags.Player} to put at the start");
         }
-        SetShown(UI, false);
+        UI.SetShown(false);
         Invoke(nameof(StartAnim), 1f);
     }
 
@@ -112,8 +110,8 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         Time.timeScale = IntroTimeScale;
         introSlowed = true;
-        SetShown(MainCamera, false);
-        SetShown(ChaseAnim, true);
+        MainCamera.SetShown(false);
+        ChaseAnim.SetShown(true);
         Invoke(nameof(LevelStart), IntroGameSeconds);
         RemoveBlackOut();
     }
@@ -122,19 +120,19 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         Time.timeScale = 1f;
         introSlowed = false;
-        SetShown(blackout, true);
-        SetShown(ChaseAnim, false);
-        SetShown(MainCamera, true);
-        SetShown(ChaseOnlyPart(), true);
-        SetShown(intelligentCar, true);
-        SetShown(mobileControls, true);
+        blackout.SetShown(true);
+        ChaseAnim.SetShown(false);
+        MainCamera.SetShown(true);
+        ChaseOnlyPart().SetShown(true);
+        intelligentCar.SetShown(true);
+        mobileControls.SetShown(true);
         Invoke(nameof(RemoveBlackOut), 1f);
-        SetShown(time, true);
+        time.SetShown(true);
         var countdown = timer != null ? timer : Timer.Instance;
         countdown?.StartTimer(ChaseTime);
     }
 
-    public void RemoveBlackOut() => SetShown(blackout, false);
+    public void RemoveBlackOut() => blackout.SetShown(false);
 
     /// <summary>A scene left during the slow intro (a restart, home) must not take the slow motion with it.</summary>
     protected override void OnDestroy()
@@ -155,11 +153,5 @@ public sealed class StartCarChaseLevel : Behaviour
             return player.transform.GetChild(2).gameObject;
         Log.Warning($"Player car {player.GetPath()} has no third child to show during the chase");
         return null;
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
     }
 }

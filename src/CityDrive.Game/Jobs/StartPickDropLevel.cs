@@ -40,17 +40,17 @@ public sealed class StartPickDropLevel : Behaviour
 
     public void LevelStart()
     {
-        JobOffer.SetShown(blackout, true);
+        blackout.SetShown(true);
         JobOffer.HideAll(otherJobs);
-        JobOffer.SetShown(levelObject, true);
-        JobOffer.SetShown(pickDropUI, false);
+        levelObject.SetShown(true);
+        pickDropUI.SetShown(false);
         gameObject.SetActive(false);
         Invoke(nameof(RemoveBlackOut), CheckpointJobStart.BlackoutSeconds);
     }
 
     public void RemoveBlackOut()
     {
-        JobOffer.SetShown(blackout, false);
+        blackout.SetShown(false);
         if (helpText == null)
             return;
         helpText.text = FirstHelp;

@@ -32,5 +32,5 @@ public sealed class TimeLessCheckpointsLevel : Behaviour
     public void LevelStart() =>
         CheckpointJobStart.Run(this, blackout, otherJobs, playerPosition, levelObject, UI, checkpointSlot);
 
-    public void RemoveBlackOut() => JobOffer.SetShown(blackout, false);
+    public void RemoveBlackOut() => blackout.SetShown(false);
 }

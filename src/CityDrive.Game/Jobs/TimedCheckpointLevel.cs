@@ -45,8 +45,8 @@ public sealed class TimedCheckpointLevel : Behaviour
 
     public void RemoveBlackOut()
     {
-        JobOffer.SetShown(blackout, false);
-        JobOffer.SetShown(time, true);
+        blackout.SetShown(false);
+        time.SetShown(true);
         var countdown = timer != null ? timer : Timer.Instance;
         if (countdown == null)
         {
