@@ -44,7 +44,7 @@ public sealed class CheckPointScript : Behaviour
         if (controller == null)
             return;
         controller.checkpointsPassed++;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             controller.UdateCheckPointsText();
         else
             controller.UpdateFreeModeCheckPointsText();
@@ -52,7 +52,7 @@ public sealed class CheckPointScript : Behaviour
 
     public void JobDone()
     {
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0 && GameplayButtonsHandler.Instance is { isLevelOver: true } buttons)
+        if (StoredProgress.IsCareerDrive() && GameplayButtonsHandler.Instance is { isLevelOver: true } buttons)
         {
             // The level failed or ran out of time before its run was paid: that outcome stands.
             Log.Info($"Checkpoint run of {gameObject.GetPath()} ended after the level was over ({buttons.levelOutcome}); nothing paid");
@@ -79,7 +79,7 @@ public sealed class CheckPointScript : Behaviour
         var buttons = GameplayButtonsHandler.Instance;
         if (buttons == null)
             return;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             buttons.LevelCompleted();
         else
             buttons.PauseButtonPressed();

@@ -215,7 +215,7 @@ public sealed partial class GamePlayController : Behaviour
     /// <summary>For binding to a control: resumes a paused free-roaming level countdown (no game reaches that state).</summary>
     public void HideObjective()
     {
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0 && selectedLevelInfo is { isTimedLevel: true })
+        if (!StoredProgress.IsCareerDrive() && selectedLevelInfo is { isTimedLevel: true })
             Timer.Instance?.ResumeTimer();
     }
 

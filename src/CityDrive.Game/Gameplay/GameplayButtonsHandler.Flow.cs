@@ -46,7 +46,7 @@ public sealed partial class GameplayButtonsHandler
     private bool BeginOutcome(LevelOutcome wanted)
     {
         // Free roaming has no level to end: each job that runs out or fails shows its screen, and the drive goes on.
-        if (wanted != LevelOutcome.Completed && Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0)
+        if (wanted != LevelOutcome.Completed && !StoredProgress.IsCareerDrive())
             return true;
         if (outcome != LevelOutcome.None)
         {

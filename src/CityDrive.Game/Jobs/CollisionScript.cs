@@ -73,7 +73,7 @@ public sealed class CollisionScript : Behaviour
         var buttons = GameplayButtonsHandler.Instance;
         if (buttons == null)
             return;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             buttons.LevelCompleted();
         else
             buttons.PauseButtonPressed();
