@@ -11,7 +11,7 @@ internal sealed class JobOffer
 {
     private readonly string tag;
     private readonly Action start;
-    private int inside;
+    private readonly ZoneOccupancy inside = new();
 
     public JobOffer(string tag, Action start)
     {
@@ -20,13 +20,13 @@ internal sealed class JobOffer
     }
 
     /// <summary>Colliders of the car in the zone now.</summary>
-    public int collidersInside => inside;
+    public int collidersInside => inside.Count;
 
     public bool Enter(Collider other, GameObject? dialog, Text? title, string titleText, Text? description, string descriptionText, Button? accept)
     {
         if (!other.gameObject.CompareTag(tag))
             return false;
-        inside++;
+        inside.Enter(other);
         if (accept != null)
         {
             // One listener however many of the car's colliders come in.
@@ -45,8 +45,7 @@ internal sealed class JobOffer
     {
         if (!other.gameObject.CompareTag(tag))
             return false;
-        inside = Math.Max(0, inside - 1);
-        if (inside > 0)
+        if (!inside.Exit(other))
             return true;
         // Every code-added listener goes, whichever zone added it: the dialog is shared.
         accept?.onClick.RemoveAllListeners();
@@ -55,7 +54,7 @@ internal sealed class JobOffer
     }
 
     /// <summary>The job started or the zone was switched off: nothing of the car counts as inside any more.</summary>
-    public void Forget() => inside = 0;
+    public void Forget() => inside.Clear();
 
     public static void HideAll(GameObject?[] jobs)
     {

@@ -46,6 +46,7 @@ public sealed class StartCarChaseLevel : Behaviour
 
     [NonSerialized] private Action? accept;
     [NonSerialized] private bool introSlowed;
+    [NonSerialized] private readonly ZoneOccupancy inside = new();
 
     private Action AcceptAction => accept ??= AnimationStart;
 
@@ -59,6 +60,7 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
             return;
+        inside.Enter(other);
         if (intelligentCar == null || intelligentCar.isDestroyed)
             return; // caught already: the set-up is gone and the job cannot run again
         if (acceptButton != null)
@@ -74,9 +76,11 @@ public sealed class StartCarChaseLevel : Behaviour
         UI.SetShown(true);
     }
 
+    protected override void OnDisable() => inside.Clear();
+
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
+        if (!other.gameObject.CompareTag(GameTags.PlayerCollider) || !inside.Exit(other))
             return;
         acceptButton?.onClick.RemoveAllListeners();
         UI.SetShown(false);
