@@ -49,6 +49,36 @@ public sealed class JobOfferTests
     }
 
     [Fact]
+    public void TwoCollidersOfTheCarOpenTheOfferOnceAndItStaysUntilTheLastHasLeft()
+    {
+        using var r = new JobRig();
+        var job = r.Job(JobKind.TimedCheckpoints);
+        var at = job.zone.transform.position;
+        var lower = r.Probe(GameTags.VehicleBody, at);
+        var cabin = r.Probe(GameTags.VehicleBody, at + new Vector3(0f, 0.5f, 0f));
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf);
+        Assert.Equal(1, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+
+        cabin.transform.position += new Vector3(0f, 0f, 500f);
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf, "one collider is still in the zone");
+        Assert.Equal(1, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+
+        // Back in, and then the one left inside is destroyed there: it never reports leaving, and still the car is
+        // gone once the other has driven out.
+        cabin.transform.position = at;
+        r.Host.StepFrames(3);
+        EngineObject.Destroy(lower);
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf);
+        cabin.transform.position += new Vector3(0f, 0f, 500f);
+        r.Host.StepFrames(3);
+        Assert.False(r.Jobs.offer.activeSelf);
+        Assert.Equal(0, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+    }
+
+    [Fact]
     public void ZonesShareOneButtonAndLeavingAnyOfThemClearsIt()
     {
         using var r = new JobRig();
