@@ -1,4 +1,3 @@
-using CityDrive.Content.MainMenu;
 using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
