@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Content.Gameplay;
 using CityDrive.Content.Ui;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Sky;

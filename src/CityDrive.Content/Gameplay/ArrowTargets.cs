@@ -36,6 +36,6 @@ public sealed class ArrowTargets : RuntimeSystem
                 return go;
             showing.RemoveAt(i);
         }
-        return GameObject.FindWithTag(CarArrow.TargetTag);
+        return GameObject.FindWithTag(GameTags.CarArrowTarget);
     }
 }

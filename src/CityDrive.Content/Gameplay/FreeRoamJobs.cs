@@ -270,7 +270,7 @@ public sealed class FreeRoamJobs : Behaviour
                 gate.GetComponent<CheckPointScript>()?.CancelInvoke();
             gate.SetActive(k == 0);
         }
-        job.levelObject?.SetActive(false);
+        job.levelObject.SetShown(false);
     }
 
     private void ResetPassengerRun(FreeRoamJob job)
@@ -281,18 +281,18 @@ public sealed class FreeRoamJobs : Behaviour
         {
             pickup.CancelInvoke();
             pickup.Rearm();
-            pickup.AnimationObject?.SetActive(false);
-            pickup.parkingObject?.SetActive(true);
+            pickup.AnimationObject.SetShown(false);
+            pickup.parkingObject.SetShown(true);
         }
         if (drop != null)
         {
             drop.CancelInvoke();
             drop.Rearm();
-            drop.AnimationObject?.SetActive(false);
-            drop.coinsRewardUI?.SetActive(false);
+            drop.AnimationObject.SetShown(false);
+            drop.coinsRewardUI.SetShown(false);
             drop.gameObject.SetActive(true);
         }
-        job.destination?.SetActive(false);
+        job.destination.SetShown(false);
         foreach (var owner in new[] { job.pickupMarkerOwner, job.dropOffMarkerOwner })
         {
             if (owner == null)
@@ -300,12 +300,12 @@ public sealed class FreeRoamJobs : Behaviour
             for (var i = owner.transform.childCount - 1; i >= 0; i--)
             {
                 var child = owner.transform.GetChild(i).gameObject;
-                if (child.CompareTag(ParkingFill.MapPointTag))
+                if (child.CompareTag(GameTags.MapPoint))
                     DestroyImmediate(child);
             }
         }
         rebuildMarkers?.Invoke(job);
-        job.levelObject?.SetActive(false);
+        job.levelObject.SetShown(false);
     }
 
     private void ResetChase(FreeRoamJob job)

@@ -352,7 +352,7 @@ public static class FreeRoamJobsBuilder
         look = GameplayProps.Child("Look", stop.transform, Vector3.Zero);
         looks.StopRing(look.transform);
         var target = GameplayProps.Child("Arrow Target", look.transform, new Vector3(0f, 1f, 0f));
-        target.tag = CarArrow.TargetTag;
+        target.tag = GameTags.CarArrowTarget;
         target.AddComponent<ArrowTargetBeacon>();
         var kerb = hit.HalfWidth + 1.2f;
         var kerbPoint = hit.Point + (outward * kerb);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
@@ -35,8 +36,8 @@ public sealed partial class GameplayAutopilot : Behaviour
     /// <summary>Braking it plans with, m/s².</summary>
     public float braking = 5.5f;
 
-    private const float Wheelbase = 2.64f;
-    private const float RearAxle = -1.32f;
+    private const float Wheelbase = CarDimensions.Wheelbase;
+    private const float RearAxle = CarDimensions.RearAxle;
     private const float OffRoute = 11f;
     private const float ReplanInterval = 1f;
     private const float ConfirmDelay = 0.8f;

@@ -80,7 +80,7 @@ internal sealed class GameplayProps
         zone.size = new Vector3(half * 2f, 4f, 3f);
 
         var target = Child("Arrow Target", gate.transform, new Vector3(0f, 1f, 0f));
-        target.tag = CarArrow.TargetTag;
+        target.tag = GameTags.CarArrowTarget;
         target.AddComponent<ArrowTargetBeacon>();
         return gate;
     }
@@ -138,7 +138,7 @@ internal sealed class GameplayProps
     /// </summary>
     public GameObject BarrierRow(string name, Transform parent, Vector3 centre, float heading, float width)
     {
-        var row = new GameObject(name) { tag = LevelFailCollisionDetector.BarrierTag, isStatic = true };
+        var row = new GameObject(name) { tag = GameTags.Barrier, isStatic = true };
         row.transform.SetParent(parent, false);
         row.transform.SetPositionAndRotation(centre, Rotation.Euler(0f, heading, 0f));
         var count = Math.Max(2, (int)MathF.Ceiling(width / 2.1f));

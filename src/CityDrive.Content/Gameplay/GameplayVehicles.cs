@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Paths;
@@ -16,7 +16,7 @@ internal static class GameplayVehicles
     public const string PlayerTemplateName = "mainVehicle";
 
     /// <summary>Top of the player car's roof above its pivot.</summary>
-    private const float RoofHeight = 1.405f;
+    private const float RoofHeight = CarDimensions.RoofTop;
 
     /// <summary>
     /// The inactive template of the player's car. Children: 0 "Body" (tagged "VehicleBody", the body colliders and
@@ -34,13 +34,13 @@ internal static class GameplayVehicles
 
         // Job zones look for this collider; it sits inside the body so it never touches anything first.
         var sensor = GameplayProps.Child("Job Sensor", car.transform, Vector3.Zero);
-        sensor.tag = PlayerTags.PlayerCollider;
+        sensor.tag = GameTags.PlayerCollider;
         var box = sensor.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0.7f, 0f);
         box.size = new Vector3(1.4f, 0.4f, 3.2f);
 
         car.AddComponent<LevelFailCollisionDetector>();
-        CarRig.DrivingPresentation.AddToKitCar(car);
+        DrivingPresentation.AddToKitCar(car);
         props.GuideArrow(car.transform);
         Minimap.PlayerMarker(car.transform, props.Materials);
         car.SetActive(false);
@@ -68,8 +68,10 @@ internal static class GameplayVehicles
         box.center = new Vector3(0f, 0.72f, 0f);
         box.size = new Vector3(CarMeshes.Width, CarMeshes.Height, CarMeshes.Length);
         car.AddComponent<TrafficCarLook>().variants = paints;
-        CarRig.DrivingPresentation.AddHum(car);
+        DrivingPresentation.AddHum(car);
         var follower = car.AddComponent<SplineFollower>();
+        // The kit ships its own default; the game says which of its tags traffic yields to.
+        follower.obstacleTag = GameTags.Player;
         // Physics meets the cars where they are in each step, so a car bumping the player is exact.
         follower.moveInFixedStep = true;
         follower.turnSmoothTime = 0.2f;
@@ -109,7 +111,7 @@ internal static class GameplayVehicles
         follower.turnSmoothTime = 0.2f;
         follower.PlaceAt(startDistance);
         var target = GameplayProps.Child("Arrow Target", car.transform, new Vector3(0f, 1f, 0f));
-        target.tag = CarArrow.TargetTag;
+        target.tag = GameTags.CarArrowTarget;
         target.AddComponent<ArrowTargetBeacon>();
         // Over the target pin, which sits on it while it is in view: a red car in an amber ring.
         Minimap.MovingMarker(car.transform, props.Materials.MapChase, 13f, height: 7f);

@@ -9,13 +9,11 @@ public sealed class HideWhileShown : Behaviour
 
     protected override void OnEnable()
     {
-        if (target != null)
-            target.SetActive(false);
+        target.SetShown(false);
     }
 
     protected override void OnDisable()
     {
-        if (target != null && !target.isDestroyed)
-            target.SetActive(true);
+        target.SetShown(true);
     }
 }

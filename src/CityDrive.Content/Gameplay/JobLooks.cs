@@ -104,7 +104,7 @@ internal sealed class JobLooks
     public GameObject StopMapIcon(Transform owner)
     {
         var marker = MapIcon(owner, mapStop, PersonIcon.Value);
-        marker.tag = Game.ParkingFill.MapPointTag;
+        marker.tag = Game.GameTags.MapPoint;
         return marker;
     }
 

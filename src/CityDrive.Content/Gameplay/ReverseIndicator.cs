@@ -36,7 +36,6 @@ public sealed class ReverseIndicator : Behaviour
 
     private void Show(bool on)
     {
-        if (badge != null && !badge.isDestroyed && badge.activeSelf != on)
-            badge.SetActive(on);
+        badge.SetShown(on);
     }
 }

@@ -38,8 +38,7 @@ public sealed class SaveNotice : Behaviour
             return;
         shown = failing;
         shownProblem = problem;
-        if (notice != null)
-            notice.SetActive(failing);
+        notice.SetShown(failing);
         if (detail != null)
             detail.text = failing ? Describe(problem!, prefs.IsReadOnly) : string.Empty;
         if (exitMessage != null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 
@@ -35,7 +36,7 @@ public static class Showroom
         var wheelView = new GameObject("Wheel View");
         wheelView.transform.SetParent(carrier, worldPositionStays: false);
         var eye = new Vector3(-2.4f, 0.95f, 2.55f);
-        var wheel = new Vector3(-0.8f, 0.55f, 1.32f);
+        var wheel = new Vector3(-0.8f, 0.55f, CarDimensions.HalfWheelbase);
         wheelView.transform.SetLocalPositionAndRotation(eye, Rotation.LookRotation(wheel - eye));
         return new ShowroomAnchors(carrier, turntable, target.transform, wheelView.transform);
     }

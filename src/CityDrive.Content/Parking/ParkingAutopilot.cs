@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
@@ -18,8 +19,8 @@ public sealed class ParkingAutopilot : Behaviour
     public Button? objectiveOk;
     public GameObject? objectiveScreen;
 
-    private const float Wheelbase = 2.64f;
-    private const float RearAxle = -1.32f;
+    private const float Wheelbase = CarDimensions.Wheelbase;
+    private const float RearAxle = CarDimensions.RearAxle;
     private const float ConfirmDelay = 0.8f;
 
     [NonSerialized] private readonly SteeringModel steeringModel = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Content.City.Textures;
 using CityDrive.Content.Gameplay;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 
@@ -124,7 +125,7 @@ internal sealed class ParkingProps
         var glow = new MeshBuilder().AddBox(new Vector3(0f, 0.03f, 0f), new Vector3(width - 0.1f, 0.01f, length - 0.1f)).ToMesh("TargetBayGlow");
         GameplayProps.Render(GameplayProps.Child("Glow", root.transform, Vector3.Zero), glow, TargetGlow).castShadows = false;
         var arrowTarget = GameplayProps.Child("Arrow Target", root.transform, new Vector3(0f, 1f, 0f));
-        arrowTarget.tag = CarArrow.TargetTag;
+        arrowTarget.tag = GameTags.CarArrowTarget;
         arrowTarget.AddComponent<ArrowTargetBeacon>();
 
         var finish = GameplayProps.Child("Finish", root.transform, Vector3.Zero);
@@ -145,7 +146,7 @@ internal sealed class ParkingProps
         {
             case ObstacleKind.Cone:
                 {
-                    var cone = new GameObject("Cone") { tag = LevelFailCollisionDetector.BarrierTag, isStatic = true };
+                    var cone = new GameObject("Cone") { tag = GameTags.Barrier, isStatic = true };
                     cone.transform.SetParent(parent, false);
                     cone.transform.position = at;
                     GameplayProps.Render(cone, coneBody, Cone);
@@ -195,7 +196,7 @@ internal sealed class ParkingProps
                         var kerb = GameplayProps.Child("Kerb", ramp.transform, new Vector3(side * ((o.Width * 0.5f) + 0.15f), 0.35f, 0f));
                         GameplayProps.Render(kerb, new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f, 0.5f, run)).ToMesh("RampKerb"), Hazard);
                         kerb.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.5f, run);
-                        kerb.tag = LevelFailCollisionDetector.BarrierTag;
+                        kerb.tag = GameTags.Barrier;
                     }
                     return ramp;
                 }

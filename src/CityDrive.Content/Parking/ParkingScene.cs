@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityDrive.Content.Gameplay;
-using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Sky;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Sky;
@@ -53,7 +54,7 @@ public static class TestDriveScene
         TestDriveCourse.BuildRamps();
 
         var car = CarBuilder.BuildCar(StartPosition, Quaternion.Identity, new Color(0.72f, 0.08f, 0.07f), CarName);
-        CarRig.DrivingPresentation.AddToKitCar(car);
+        DrivingPresentation.AddToKitCar(car);
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();

@@ -43,8 +43,8 @@ public sealed class AdsTestingScreenScript : Behaviour
 
     private void Show(GameObject? screen)
     {
-        ApplovinScreen?.SetActive(screen == ApplovinScreen && screen != null);
-        PlacementScreen?.SetActive(screen == PlacementScreen && screen != null);
-        AdmobScreen?.SetActive(screen == AdmobScreen && screen != null);
+        ApplovinScreen.SetShown(screen == ApplovinScreen && screen != null);
+        PlacementScreen.SetShown(screen == PlacementScreen && screen != null);
+        AdmobScreen.SetShown(screen == AdmobScreen && screen != null);
     }
 }

@@ -33,25 +33,25 @@ public sealed class CustomMainMenuButtons : Behaviour
 
     protected override void Start()
     {
-        MenuCalls.SetShown(colorScreen, false);
-        MenuCalls.SetShown(WheelScreen, false);
+        colorScreen.SetShown(false);
+        WheelScreen.SetShown(false);
         Invoke(nameof(DisablePaint), DisablePaintDelay);
     }
 
-    public void DisablePaint() => MenuCalls.SetShown(colorScreen, false);
+    public void DisablePaint() => colorScreen.SetShown(false);
 
     public void DisableMenu()
     {
         paintval = false;
         wheelVal = false;
-        MenuCalls.SetShown(colorScreen, false);
-        MenuCalls.SetShown(WheelScreen, false);
+        colorScreen.SetShown(false);
+        WheelScreen.SetShown(false);
     }
 
     public void PlayButtonPressed()
     {
         MenuCalls.Click();
-        MenuCalls.SetShown(careerSelection, true);
+        careerSelection.SetShown(true);
         MenuCalls.Ads()?.showGameCompleteAd();
     }
 
@@ -59,9 +59,9 @@ public sealed class CustomMainMenuButtons : Behaviour
     {
         MenuCalls.Click();
         Resync();
-        MenuCalls.SetShown(WheelScreen, false);
+        WheelScreen.SetShown(false);
         wheelVal = false;
-        MenuCalls.SetShown(colorScreen, !paintval);
+        colorScreen.SetShown(!paintval);
         paintval = !paintval;
     }
 
@@ -69,9 +69,9 @@ public sealed class CustomMainMenuButtons : Behaviour
     {
         MenuCalls.Click();
         Resync();
-        MenuCalls.SetShown(colorScreen, false);
+        colorScreen.SetShown(false);
         paintval = false;
-        MenuCalls.SetShown(WheelScreen, !wheelVal);
+        WheelScreen.SetShown(!wheelVal);
         wheelVal = !wheelVal;
     }
 

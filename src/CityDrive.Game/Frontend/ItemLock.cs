@@ -17,7 +17,7 @@ internal static class ItemLock
     private static void SetAll(GameObject?[] objects, bool shown)
     {
         foreach (var go in objects)
-            MenuCalls.SetShown(go, shown);
+            go.SetShown(shown);
     }
 
     /// <summary>Shows the objects of one state and hides the other's, hiding first so both never show together.</summary>

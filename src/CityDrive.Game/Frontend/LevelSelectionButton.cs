@@ -22,6 +22,6 @@ public sealed class LevelSelectionButton : Behaviour
         var toggle = GetComponent<Toggle>();
         if (toggle != null)
             toggle.interactable = open;
-        MenuCalls.SetShown(Lock, !open);
+        Lock.SetShown(!open);
     }
 }

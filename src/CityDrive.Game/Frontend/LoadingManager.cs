@@ -44,7 +44,7 @@ public sealed class LoadingManager : Behaviour
             Log.Info($"LoadScene(\"{SceneName}\") ignored: \"{SceneToLoad}\" is still loading");
             return;
         }
-        loadingScreen?.SetActive(true);
+        loadingScreen.SetShown(true);
         SceneToLoad = SceneName;
         loading = StartRoutine(LoadSceneAsync());
         var ads = AdsHandler.Instance;
@@ -59,7 +59,7 @@ public sealed class LoadingManager : Behaviour
 
     public void HideLoading()
     {
-        loadingScreen?.SetActive(false);
+        loadingScreen.SetShown(false);
         StopAllRoutines();
         var admob = AdmobAds.Instance;
         admob.RemoveBanner();
@@ -76,7 +76,7 @@ public sealed class LoadingManager : Behaviour
             {
                 // Nothing will arrive to take the panel down, so do not leave the player behind it.
                 Log.Error($"LoadingManager: the load of \"{SceneToLoad}\" will not complete; the loading panel is taken down");
-                loadingScreen?.SetActive(false);
+                loadingScreen.SetShown(false);
                 yield break;
             }
             var percent = (int)(asyncLoad.progress * 100f);

@@ -55,6 +55,6 @@ public sealed class MainMenuBackHandler : Behaviour
     public void GameExitButtonPressed()
     {
         MenuCalls.Click();
-        MenuCalls.SetShown(ExitDialogue, true);
+        ExitDialogue.SetShown(true);
     }
 }

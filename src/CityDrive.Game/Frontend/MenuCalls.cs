@@ -69,12 +69,6 @@ internal static class MenuCalls
         return sound;
     }
 
-    public static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null && !go.isDestroyed)
-            go.SetActive(shown);
-    }
-
     private static void WarnOnce(string what, string message)
     {
         var rt = GameRuntime.Current;

@@ -44,6 +44,6 @@ public sealed class ModeSelection : Behaviour
         // Every value but 0 is night: an unknown one marks the last (the night) button.
         var shown = mode == 0 ? 0 : mode > 0 && mode < selectedMarks.Length ? mode : selectedMarks.Length - 1;
         for (var i = 0; i < selectedMarks.Length; i++)
-            MenuCalls.SetShown(selectedMarks[i], i == shown);
+            selectedMarks[i].SetShown(i == shown);
     }
 }

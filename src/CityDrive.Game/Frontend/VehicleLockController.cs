@@ -50,8 +50,8 @@ public sealed class VehicleLockController : Behaviour
             ItemPriceText.text = price.ToString(CultureInfo.InvariantCulture);
             ItemPriceText.gameObject.SetActive(true);
         }
-        MenuCalls.SetShown(LockIcon, true);
-        MenuCalls.SetShown(purchaseButton, true);
+        LockIcon.SetShown(true);
+        purchaseButton.SetShown(true);
         ItemLock.ShowState(false, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 
@@ -67,7 +67,7 @@ public sealed class VehicleLockController : Behaviour
         if (!ItemLock.TryPay(price, out var total))
         {
             Log.Info($"{LockKey}: {total} coins is not enough for a price of {price}");
-            MenuCalls.SetShown(NoCoins, true);
+            NoCoins.SetShown(true);
             return;
         }
         totalCoins = total;
@@ -81,10 +81,10 @@ public sealed class VehicleLockController : Behaviour
         islocked = false;
         if (LockIcon == null)
             return;
-        MenuCalls.SetShown(LockIcon, false);
+        LockIcon.SetShown(false);
         if (ItemPriceText != null)
             ItemPriceText.gameObject.SetActive(false);
-        MenuCalls.SetShown(purchaseButton, false);
+        purchaseButton.SetShown(false);
         ItemLock.ShowState(true, VehicleUnlockedObjects, VehicleLockedObjects);
     }
 }

@@ -8,7 +8,6 @@ namespace CityDrive.Game;
 /// </summary>
 public static class VehiclePaint
 {
-    public const string BodyTag = "VehicleBody";
     public const string BodyMaterialMark = "Body";
     public const string RedKey = "RedColor";
     public const string GreenKey = "GreenColor";
@@ -21,7 +20,7 @@ public static class VehiclePaint
     public static int ForEachBodyMaterial(Action<Material> paint)
     {
         var count = 0;
-        foreach (var body in GameObject.FindGameObjectsWithTag(BodyTag))
+        foreach (var body in GameObject.FindGameObjectsWithTag(GameTags.VehicleBody))
         {
             foreach (var renderer in body.GetComponents<MeshRenderer>())
             {

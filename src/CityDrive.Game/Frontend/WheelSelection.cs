@@ -114,7 +114,7 @@ public sealed class WheelSelection : Behaviour
         lockController?.Unlock();
         if (lockController != null && lockController.islocked)
         {
-            MenuCalls.SetShown(PlayBtn, false);
+            PlayBtn.SetShown(false);
             var total = Prefs.GetInt(GameConstants.TotalCoins, 0);
             if (total >= lockController.price)
             {
@@ -125,14 +125,14 @@ public sealed class WheelSelection : Behaviour
                     coins.text = Prefs.GetInt(GameConstants.TotalCoins, 0).ToString(CultureInfo.InvariantCulture);
                 Choose(v, i);
                 // The bought rim is the chosen one, so the screen may go straight to driving.
-                MenuCalls.SetShown(PlayBtn, true);
+                PlayBtn.SetShown(true);
                 return;
             }
-            MenuCalls.SetShown(NoCoins, true);
+            NoCoins.SetShown(true);
             return;
         }
         Choose(v, i);
-        MenuCalls.SetShown(PlayBtn, true);
+        PlayBtn.SetShown(true);
     }
 
     private void Choose(int vehicle, int wheel)

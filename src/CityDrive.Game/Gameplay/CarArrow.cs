@@ -6,12 +6,11 @@ namespace CityDrive.Game;
 public sealed class CarArrow : Behaviour
 {
     public const string ArrowName = "CarArrow";
-    public const string TargetTag = "CarArrowTarget";
 
     /// <summary>The current target, found by its tag.</summary>
     public GameObject? target;
 
-    protected override void Start() => target = GameObject.FindWithTag(TargetTag);
+    protected override void Start() => target = GameObject.FindWithTag(GameTags.CarArrowTarget);
 
     protected override void Update()
     {
@@ -24,6 +23,6 @@ public sealed class CarArrow : Behaviour
             return;
         }
         // Levels move or swap the target; search until one is there again.
-        target = GameObject.FindWithTag(TargetTag);
+        target = GameObject.FindWithTag(GameTags.CarArrowTarget);
     }
 }

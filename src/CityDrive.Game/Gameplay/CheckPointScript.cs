@@ -44,7 +44,7 @@ public sealed class CheckPointScript : Behaviour
         if (controller == null)
             return;
         controller.checkpointsPassed++;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             controller.UdateCheckPointsText();
         else
             controller.UpdateFreeModeCheckPointsText();
@@ -52,45 +52,39 @@ public sealed class CheckPointScript : Behaviour
 
     public void JobDone()
     {
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0 && GameplayButtonsHandler.Instance is { isLevelOver: true } buttons)
+        if (StoredProgress.IsCareerDrive() && GameplayButtonsHandler.Instance is { isLevelOver: true } buttons)
         {
             // The level failed or ran out of time before its run was paid: that outcome stands.
             Log.Info($"Checkpoint run of {gameObject.GetPath()} ended after the level was over ({buttons.levelOutcome}); nothing paid");
             return;
         }
         CoinWallet.Add(RunReward);
-        if (blackOut != null)
-            blackOut.SetActive(false);
+        blackOut.SetShown(false);
         foreach (var job in otherJobs)
         {
-            if (job != null)
-                job.SetActive(true);
+            job.SetShown(true);
         }
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(true);
+        coinsRewardUI.SetShown(true);
         GamePlayController.Instance?.UpdateUI();
         var arrow = GameObject.Find(CarArrow.ArrowName);
-        if (arrow != null)
-            arrow.SetActive(false);
-        if (time != null)
-            time.SetActive(false);
+        arrow.SetShown(false);
+        time.SetShown(false);
         Timer.Instance?.StopTimer();
         Invoke(nameof(RemoveUI), RemoveUIDelay);
     }
 
     public void RemoveUI()
     {
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(false);
+        coinsRewardUI.SetShown(false);
         var buttons = GameplayButtonsHandler.Instance;
         if (buttons == null)
             return;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             buttons.LevelCompleted();
         else
             buttons.PauseButtonPressed();
     }
 
     internal static bool IsPlayerCar(GameObject other) =>
-        other.CompareTag(PlayerTags.VehicleBody) || other.CompareTag(PlayerTags.Player);
+        other.CompareTag(GameTags.VehicleBody) || other.CompareTag(GameTags.Player);
 }

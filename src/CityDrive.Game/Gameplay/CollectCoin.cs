@@ -17,7 +17,7 @@ public sealed class CollectCoin : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (collected || !other.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (collected || !other.gameObject.CompareTag(GameTags.VehicleBody))
             return;
         collected = true;
         SoundAndMusicController.Instance?.PlayCoinCollectSound();

@@ -33,17 +33,17 @@ public sealed class FinalParkingController : Behaviour
     /// <summary>The reward panel has come and gone: the run is over.</summary>
     public bool isDone { get; private set; }
 
-    protected override void Start() => ParkingFill.Show(Parking, false);
+    protected override void Start() => Parking.SetShown(false);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        ParkingFill.Show(Parking, true);
+        Parking.SetShown(true);
         StartTimer();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        ParkingFill.Show(Parking, false);
+        Parking.SetShown(false);
         ResetTimer();
     }
 
@@ -72,36 +72,36 @@ public sealed class FinalParkingController : Behaviour
     public void initAnimation()
     {
         ParkingFill.DestroyMapPoints();
-        ParkingFill.Show(gameplayUI, false);
+        gameplayUI.SetShown(false);
         gameObject.SetActive(false);
         ParkingFill.PutCar(playerDropPos, gameObject.GetPath());
-        ParkingFill.Show(MainCamera, false);
-        ParkingFill.Show(AnimationObject, true);
-        ParkingFill.Show(blackout, false);
+        MainCamera.SetShown(false);
+        AnimationObject.SetShown(true);
+        blackout.SetShown(false);
         Invoke(nameof(JobDone), DropOffSeconds);
     }
 
     public void JobDone()
     {
-        ParkingFill.Show(blackout, true);
+        blackout.SetShown(true);
         CoinWallet.Add(Fare);
-        ParkingFill.Show(AnimationObject, false);
-        ParkingFill.Show(gameplayUI, true);
-        ParkingFill.Show(MainCamera, true);
+        AnimationObject.SetShown(false);
+        gameplayUI.SetShown(true);
+        MainCamera.SetShown(true);
         Invoke(nameof(removeBlackout), ReturnSeconds);
     }
 
     public void removeBlackout()
     {
-        ParkingFill.Show(blackout, false);
-        ParkingFill.Show(coinsRewardUI, true);
+        blackout.SetShown(false);
+        coinsRewardUI.SetShown(true);
         GamePlayController.Instance?.UpdateUI();
         Invoke(nameof(RemoveUI), RewardSeconds);
     }
 
     public void RemoveUI()
     {
-        ParkingFill.Show(coinsRewardUI, false);
+        coinsRewardUI.SetShown(false);
         isDone = true;
     }
 

@@ -16,8 +16,7 @@ public sealed partial class GamePlayController
     {
         foreach (var entry in TrafficModeObjectstoEnable)
         {
-            if (entry != null)
-                entry.SetActive(false);
+            entry.SetShown(false);
             Invoke(nameof(Disabletraffic), 1f);
             Log.Error("Traffic is disabling");
         }
@@ -25,12 +24,12 @@ public sealed partial class GamePlayController
             Instantiate(DriftEnv).SetActive(true);
         Log.Info("Selected Career Mode is" + career.ToString(CultureInfo.InvariantCulture));
         isFreeMode = true;
-        SetShown(freeMode, true);
+        freeMode.SetShown(true);
         DestroyContainer(careerMode);
         InitCar();
         HideArrow();
-        SetShown(TimeSlot, false);
-        SetShown(checkpointSlot, false);
+        TimeSlot.SetShown(false);
+        checkpointSlot.SetShown(false);
     }
 
     private void StartCareer(int career)
@@ -38,7 +37,7 @@ public sealed partial class GamePlayController
         if (career == 2)
         {
             levelNo = StoredLevel(GameConstants.SelectedParkingLevel);
-            SetShown(careerMode, true);
+            careerMode.SetShown(true);
             DestroyContainer(freeMode);
             InitLevels();
             // After the car is made: the arrow rides on it, and a parking level shows its bay instead.
@@ -47,14 +46,13 @@ public sealed partial class GamePlayController
         else
         {
             levelNo = StoredLevel(GameConstants.SelectedLevel);
-            SetShown(careerMode, true);
+            careerMode.SetShown(true);
             DestroyContainer(freeMode);
             InitLevels();
             var lanesOn = career != 3;
             foreach (var lane in TrafficLanes)
             {
-                if (lane != null)
-                    lane.SetActive(lanesOn);
+                lane.SetShown(lanesOn);
             }
         }
         InitObjective();
@@ -72,8 +70,7 @@ public sealed partial class GamePlayController
     private void HideArrow()
     {
         arrow = GameObject.Find(CarArrow.ArrowName);
-        if (arrow != null)
-            arrow.SetActive(false);
+        arrow.SetShown(false);
     }
 
     private static void DestroyContainer(GameObject? container)
@@ -141,11 +138,5 @@ public sealed partial class GamePlayController
         if (tenths < 0 || tenths >= SpeedTexts.Length)
             return (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
         return SpeedTexts[tenths];
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
     }
 }

@@ -151,26 +151,25 @@ public sealed partial class GamePlayController : Behaviour
                     DestroyImmediate(record.LevelObject);
                 continue;
             }
-            if (record.LevelObject != null)
-                record.LevelObject.SetActive(true);
+            record.LevelObject.SetShown(true);
             selectedLevelInfo = record;
             if (record.isTimedLevel)
             {
                 CountdownTimer()?.StartTimer(record.levelTime);
-                SetShown(TimeSlot, true);
+                TimeSlot.SetShown(true);
             }
             else
             {
-                SetShown(TimeSlot, false);
+                TimeSlot.SetShown(false);
             }
             if (record.isCheckpointLevel)
             {
                 UdateCheckPointsText();
-                SetShown(checkpointSlot, true);
+                checkpointSlot.SetShown(true);
             }
             else
             {
-                SetShown(checkpointSlot, false);
+                checkpointSlot.SetShown(false);
             }
         }
 
@@ -179,8 +178,8 @@ public sealed partial class GamePlayController : Behaviour
         if (selectedLevelInfo == null)
         {
             // Nothing to play (the career is over): a car at the free-roaming start keeps the world alive behind the screen.
-            SetShown(TimeSlot, false);
-            SetShown(checkpointSlot, false);
+            TimeSlot.SetShown(false);
+            checkpointSlot.SetShown(false);
             selectedCar = MakeCar(vehiclePos);
             return;
         }
@@ -209,15 +208,14 @@ public sealed partial class GamePlayController : Behaviour
     {
         foreach (var lane in TrafficLanes)
         {
-            if (lane != null)
-                lane.SetActive(false);
+            lane.SetShown(false);
         }
     }
 
     /// <summary>For binding to a control: resumes a paused free-roaming level countdown (no game reaches that state).</summary>
     public void HideObjective()
     {
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0 && selectedLevelInfo is { isTimedLevel: true })
+        if (!StoredProgress.IsCareerDrive() && selectedLevelInfo is { isTimedLevel: true })
             Timer.Instance?.ResumeTimer();
     }
 

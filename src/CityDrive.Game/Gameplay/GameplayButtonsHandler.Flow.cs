@@ -4,12 +4,6 @@ namespace CityDrive.Game;
 
 public sealed partial class GameplayButtonsHandler
 {
-    private static void SetShown(GameObject? screen, bool shown)
-    {
-        if (screen != null)
-            screen.SetActive(shown);
-    }
-
     private static void Click() => SoundAndMusicController.Instance?.PlayButtonPressedSound();
 
     private static void PauseCountdown() => Timer.Instance?.PauseTimer();
@@ -52,7 +46,7 @@ public sealed partial class GameplayButtonsHandler
     private bool BeginOutcome(LevelOutcome wanted)
     {
         // Free roaming has no level to end: each job that runs out or fails shows its screen, and the drive goes on.
-        if (wanted != LevelOutcome.Completed && Prefs.GetInt(GameConstants.SelectedCareer, 0) == 0)
+        if (wanted != LevelOutcome.Completed && !StoredProgress.IsCareerDrive())
             return true;
         if (outcome != LevelOutcome.None)
         {

@@ -77,38 +77,38 @@ public sealed partial class GameplayButtonsHandler : Behaviour
             Instance = null;
     }
 
-    public void ShowRateUsDialogue() => SetShown(RateUsScreen, true);
+    public void ShowRateUsDialogue() => RateUsScreen.SetShown(true);
 
     public void RateUsYesPressed()
     {
         ExternalLink.Open(storePageAddress + applicationId);
         Prefs.SetInt(GameConstants.RateUsCount, RatedCount);
-        SetShown(RateUsScreen, false);
+        RateUsScreen.SetShown(false);
     }
 
     public void RateUsNoPressed()
     {
-        SetShown(RateUsScreen, false);
+        RateUsScreen.SetShown(false);
         Prefs.SetInt(GameConstants.RateUsCount, 0);
     }
 
     public void ShowObjective()
     {
         PauseCountdown();
-        SetShown(levelObjectiveScreen, true);
+        levelObjectiveScreen.SetShown(true);
     }
 
     public void LevelObjectiveOKButtonPressed()
     {
         Click();
         ResumeCountdown();
-        SetShown(levelObjectiveScreen, false);
+        levelObjectiveScreen.SetShown(false);
     }
 
     public void PauseButtonPressed()
     {
         Click();
-        SetShown(gamePauseScreen, true);
+        gamePauseScreen.SetShown(true);
         PauseCountdown();
         AskForInterstitial();
     }
@@ -119,7 +119,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
         // A level that has failed or run out of time keeps its countdown where it ended.
         if (!isLevelOver)
             ResumeCountdown();
-        SetShown(gamePauseScreen, false);
+        gamePauseScreen.SetShown(false);
     }
 
     public void HomeButtonPressed()
@@ -162,7 +162,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
             Prefs.SetInt(unlockedKey, u + 1);
         CoinWallet.Add(LevelReward);
         GamePlayController.Instance?.UpdateUI();
-        SetShown(gameCompleteScreen, true);
+        gameCompleteScreen.SetShown(true);
         PauseCountdown();
         AskForInterstitial();
     }
@@ -171,7 +171,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
     {
         if (!BeginOutcome(LevelOutcome.Failed))
             return;
-        SetShown(gameFailScreen, true);
+        gameFailScreen.SetShown(true);
         PauseCountdown();
         AskForInterstitial();
     }
@@ -180,7 +180,7 @@ public sealed partial class GameplayButtonsHandler : Behaviour
     {
         if (!BeginOutcome(LevelOutcome.TimeUp))
             return;
-        SetShown(timeUpScreen, true);
+        timeUpScreen.SetShown(true);
         PauseCountdown();
         AskForInterstitial();
     }
@@ -196,6 +196,6 @@ public sealed partial class GameplayButtonsHandler : Behaviour
             return;
         }
         Log.Warning($"{gameObject.GetPath()} has no career-complete screen; the pause screen offers Home instead");
-        SetShown(gamePauseScreen, true);
+        gamePauseScreen.SetShown(true);
     }
 }

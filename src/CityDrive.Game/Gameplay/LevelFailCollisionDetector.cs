@@ -8,7 +8,6 @@ namespace CityDrive.Game;
 /// </summary>
 public sealed class LevelFailCollisionDetector : Behaviour
 {
-    public const string BarrierTag = "Barrier";
     public const float FailDelay = 2f;
 
     /// <summary>Barrier hits so far; never reset during the visit.</summary>
@@ -19,7 +18,7 @@ public sealed class LevelFailCollisionDetector : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.gameObject.CompareTag(BarrierTag))
+        if (!collision.gameObject.CompareTag(GameTags.Barrier))
             return;
         touching.RemoveAll(static p => p.Barrier.isDestroyed || p.Own.isDestroyed);
         var alreadyTouching = false;

@@ -5,8 +5,6 @@ namespace CityDrive.Game;
 /// <summary>On an obstacle: touching it with the player's car fails the level at once.</summary>
 public sealed class LevelfailonCollision : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     protected override void OnCollisionEnter(Collision collision)
     {
         if (IsPlayer(collision))
@@ -15,5 +13,5 @@ public sealed class LevelfailonCollision : Behaviour
 
     // The other object is the car's body (its root, tagged "Player"), whichever of its colliders touched.
     private static bool IsPlayer(Collision collision) =>
-        collision.gameObject.CompareTag(PlayerTag) || collision.collider.gameObject.CompareTag(PlayerTag);
+        collision.gameObject.CompareTag(GameTags.Player) || collision.collider.gameObject.CompareTag(GameTags.Player);
 }

@@ -33,20 +33,20 @@ public sealed class ParkingController : Behaviour
     /// <summary>The fill completed and the boarding is under way or done.</summary>
     public bool isReached { get; private set; }
 
-    protected override void Start() => ParkingFill.Show(Parking, false);
+    protected override void Start() => Parking.SetShown(false);
 
     protected override void OnTriggerEnter(Collider other)
     {
         // Once the passenger is aboard the stop is spent: a second boarding would take the destination off the map.
         if (isReached)
             return;
-        ParkingFill.Show(Parking, true);
+        Parking.SetShown(true);
         StartTimer();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        ParkingFill.Show(Parking, false);
+        Parking.SetShown(false);
         ResetTimer();
     }
 
@@ -75,22 +75,22 @@ public sealed class ParkingController : Behaviour
     public void InitAnimation()
     {
         ParkingFill.DestroyMapPoints();
-        ParkingFill.Show(parkingObject, false);
+        parkingObject.SetShown(false);
         ParkingFill.PutCar(playerPickPos, gameObject.GetPath());
-        ParkingFill.Show(gameplayUI, false);
-        ParkingFill.Show(MainCamera, false);
-        ParkingFill.Show(AnimationObject, true);
-        ParkingFill.Show(blackout, false);
+        gameplayUI.SetShown(false);
+        MainCamera.SetShown(false);
+        AnimationObject.SetShown(true);
+        blackout.SetShown(false);
         Invoke(nameof(InitDestination), BoardingSeconds);
     }
 
     public void InitDestination()
     {
-        ParkingFill.Show(blackout, true);
-        ParkingFill.Show(destPoint, true);
-        ParkingFill.Show(AnimationObject, false);
-        ParkingFill.Show(MainCamera, true);
-        ParkingFill.Show(gameplayUI, true);
+        blackout.SetShown(true);
+        destPoint.SetShown(true);
+        AnimationObject.SetShown(false);
+        MainCamera.SetShown(true);
+        gameplayUI.SetShown(true);
         Invoke(nameof(removeBlackout), ReturnSeconds);
     }
 
@@ -104,7 +104,7 @@ public sealed class ParkingController : Behaviour
 
     public void removeBlackout()
     {
-        ParkingFill.Show(blackout, false);
+        blackout.SetShown(false);
         if (helpText == null)
             return;
         helpText.text = DestinationHelp;

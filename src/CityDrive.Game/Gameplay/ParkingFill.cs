@@ -18,8 +18,8 @@ public static class ParkingFill
         SetFill(fill, maxValue > 0f ? value / maxValue : 1f);
         if (value < maxValue)
             return false;
-        Show(blackout, true);
-        Show(fill, false);
+        blackout.SetShown(true);
+        fill.SetShown(false);
         timeValue = 0f;
         timeStarted = false;
         return true;
@@ -37,27 +37,19 @@ public static class ParkingFill
             image.fillAmount = value;
     }
 
-    internal static void Show(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
-    }
-
     internal static void DestroyMapPoints()
     {
-        foreach (var point in GameObject.FindGameObjectsWithTag(MapPointTag))
+        foreach (var point in GameObject.FindGameObjectsWithTag(GameTags.MapPoint))
             EngineObject.Destroy(point);
     }
-
-    public const string MapPointTag = "MapPoint";
 
     /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
     internal static void PutCar(Transform? pose, string stop)
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
         {
-            Log.Warning($"{stop}: no object tagged {PlayerTags.Player} to put in place");
+            Log.Warning($"{stop}: no object tagged {GameTags.Player} to put in place");
             return;
         }
         var body = player.GetComponent<Rigidbody>();

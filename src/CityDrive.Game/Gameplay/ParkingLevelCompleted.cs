@@ -12,7 +12,7 @@ public sealed class ParkingLevelCompleted : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.VehicleBody) && !other.gameObject.CompareTag(PlayerTags.Player))
+        if (!other.gameObject.CompareTag(GameTags.VehicleBody) && !other.gameObject.CompareTag(GameTags.Player))
             return;
         var car = GamePlayController.Instance?.selectedCar;
         var body = car != null ? car.GetComponent<Rigidbody>() : null;

@@ -65,8 +65,7 @@ public sealed class Timer : Behaviour
 
     protected override void Start()
     {
-        if (HurryText != null)
-            HurryText.SetActive(false);
+        HurryText.SetShown(false);
         // No warning in the first seconds of the scene.
         isHurry = true;
         Invoke(nameof(InitHurry), HurryShownFor);
@@ -153,8 +152,7 @@ public sealed class Timer : Behaviour
         if (CurrentTime > HurryLow && CurrentTime <= HurryHigh && !isHurry)
         {
             isHurry = true;
-            if (HurryText != null)
-                HurryText.SetActive(true);
+            HurryText.SetShown(true);
             Invoke(nameof(HideHurry), HurryShownFor);
         }
         else if (CurrentTime > HurryHigh && isHurry)
@@ -186,8 +184,7 @@ public sealed class Timer : Behaviour
 
     public void HideHurry()
     {
-        if (HurryText != null)
-            HurryText.SetActive(false);
+        HurryText.SetShown(false);
         isHurry = false;
     }
 

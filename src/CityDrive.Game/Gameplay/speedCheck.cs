@@ -19,24 +19,20 @@ public sealed class speedCheck : Behaviour
     /// <summary>Its first child carries the text the message goes to.</summary>
     public GameObject? coinsRewardUI;
 
-    // Body colliders of the car inside the zone: the car's several body colliders make one passing.
-    [NonSerialized] private readonly List<Collider> inside = new(4);
+    // The car's several body colliders make one passing.
+    [NonSerialized] private readonly ZoneOccupancy inside = new();
 
     protected override void OnDisable() => inside.Clear();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (!other.gameObject.CompareTag(GameTags.VehicleBody))
             return;
-        inside.RemoveAll(static c => c.isDestroyed || !c.isActiveAndEnabled);
-        var firstOfThisPassing = inside.Count == 0;
-        if (!inside.Contains(other))
-            inside.Add(other);
-        if (firstOfThisPassing)
+        if (inside.Enter(other))
             Passed();
     }
 
-    protected override void OnTriggerExit(Collider other) => inside.Remove(other);
+    protected override void OnTriggerExit(Collider other) => inside.Exit(other);
 
     private void Passed()
     {
@@ -78,7 +74,6 @@ public sealed class speedCheck : Behaviour
 
     public void removeRewardUI()
     {
-        if (coinsRewardUI != null)
-            coinsRewardUI.SetActive(false);
+        coinsRewardUI.SetShown(false);
     }
 }

@@ -10,15 +10,15 @@ internal static class CheckpointJobStart
     public static void Run(Behaviour zone, GameObject? blackout, GameObject?[] otherJobs, Transform? playerPosition,
         GameObject? levelObject, GameObject? dialog, GameObject? checkpointSlot)
     {
-        JobOffer.SetShown(blackout, true);
+        blackout.SetShown(true);
         JobOffer.HideAll(otherJobs);
         JobOffer.PlaceCar(playerPosition, zone.gameObject.GetPath());
         var arrow = GuideArrow();
         if (arrow != null)
             arrow.gameObject.SetActive(true);
-        JobOffer.SetShown(levelObject, true);
-        JobOffer.SetShown(dialog, false);
-        JobOffer.SetShown(checkpointSlot, true);
+        levelObject.SetShown(true);
+        dialog.SetShown(false);
+        checkpointSlot.SetShown(true);
         GamePlayController.Instance?.UpdateFreeModeCheckPointsText();
         zone.gameObject.SetActive(false);
         // Runs although the zone is now switched off.
@@ -29,7 +29,7 @@ internal static class CheckpointJobStart
     private static CarArrow? GuideArrow()
     {
         var arrows = EngineObject.FindObjectsOfType<CarArrow>(includeInactive: true);
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player != null)
         {
             foreach (var a in arrows)

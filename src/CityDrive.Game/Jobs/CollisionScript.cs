@@ -32,7 +32,7 @@ public sealed class CollisionScript : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         // The collider itself, not the body it belongs to: the car's root is tagged "Player", its body colliders "VehicleBody".
-        if (caught || !collision.collider.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (caught || !collision.collider.gameObject.CompareTag(GameTags.VehicleBody))
             return;
         caught = true;
         var follower = GetComponent<SplineFollower>();
@@ -43,33 +43,27 @@ public sealed class CollisionScript : Behaviour
         var body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
         body.isKinematic = false;
         body.mass = CaughtCarMass;
-        if (Smoke != null)
-            Smoke.SetActive(true);
+        Smoke.SetShown(true);
         Invoke(nameof(JobDone), 1f);
     }
 
     public void JobDone()
     {
-        if (rewardUI != null)
-            rewardUI.SetActive(true);
+        rewardUI.SetShown(true);
         var chaseOnly = StartCarChaseLevel.ChaseOnlyPart();
-        if (chaseOnly != null)
-            chaseOnly.SetActive(false);
+        chaseOnly.SetShown(false);
         var countdown = timer != null ? timer : Timer.Instance;
         countdown?.StopTimer();
-        if (time != null)
-            time.SetActive(false);
+        time.SetShown(false);
         Invoke(nameof(RemoveUI), 2f);
     }
 
     public void RemoveUI()
     {
-        if (rewardUI != null)
-            rewardUI.SetActive(false);
+        rewardUI.SetShown(false);
         foreach (var job in otherJobs)
         {
-            if (job != null)
-                job.SetActive(true);
+            job.SetShown(true);
         }
         var setUp = transform.parent;
         if (setUp != null)
@@ -79,7 +73,7 @@ public sealed class CollisionScript : Behaviour
         var buttons = GameplayButtonsHandler.Instance;
         if (buttons == null)
             return;
-        if (Prefs.GetInt(GameConstants.SelectedCareer, 0) != 0)
+        if (StoredProgress.IsCareerDrive())
             buttons.LevelCompleted();
         else
             buttons.PauseButtonPressed();

@@ -11,7 +11,7 @@ internal sealed class JobOffer
 {
     private readonly string tag;
     private readonly Action start;
-    private int inside;
+    private readonly ZoneOccupancy inside = new();
 
     public JobOffer(string tag, Action start)
     {
@@ -20,13 +20,13 @@ internal sealed class JobOffer
     }
 
     /// <summary>Colliders of the car in the zone now.</summary>
-    public int collidersInside => inside;
+    public int collidersInside => inside.Count;
 
     public bool Enter(Collider other, GameObject? dialog, Text? title, string titleText, Text? description, string descriptionText, Button? accept)
     {
         if (!other.gameObject.CompareTag(tag))
             return false;
-        inside++;
+        inside.Enter(other);
         if (accept != null)
         {
             // One listener however many of the car's colliders come in.
@@ -37,8 +37,7 @@ internal sealed class JobOffer
             title.text = titleText;
         if (description != null)
             description.text = descriptionText;
-        if (dialog != null)
-            dialog.SetActive(true);
+        dialog.SetShown(true);
         return true;
     }
 
@@ -46,41 +45,32 @@ internal sealed class JobOffer
     {
         if (!other.gameObject.CompareTag(tag))
             return false;
-        inside = Math.Max(0, inside - 1);
-        if (inside > 0)
+        if (!inside.Exit(other))
             return true;
         // Every code-added listener goes, whichever zone added it: the dialog is shared.
         accept?.onClick.RemoveAllListeners();
-        if (dialog != null)
-            dialog.SetActive(false);
+        dialog.SetShown(false);
         return true;
     }
 
     /// <summary>The job started or the zone was switched off: nothing of the car counts as inside any more.</summary>
-    public void Forget() => inside = 0;
-
-    public static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
-    }
+    public void Forget() => inside.Clear();
 
     public static void HideAll(GameObject?[] jobs)
     {
         foreach (var job in jobs)
         {
-            if (job != null)
-                job.SetActive(false);
+            job.SetShown(false);
         }
     }
 
     /// <summary>The player's car stopped dead at <paramref name="pose"/>.</summary>
     public static void PlaceCar(Transform? pose, string job)
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
         {
-            Log.Warning($"{job}: no object tagged {PlayerTags.Player} to put at the start");
+            Log.Warning($"{job}: no object tagged {GameTags.Player} to put at the start");
             return;
         }
         var body = player.GetComponent<Rigidbody>();

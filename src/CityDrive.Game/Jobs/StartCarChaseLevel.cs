@@ -46,6 +46,7 @@ public sealed class StartCarChaseLevel : Behaviour
 
     [NonSerialized] private Action? accept;
     [NonSerialized] private bool introSlowed;
+    [NonSerialized] private readonly ZoneOccupancy inside = new();
 
     private Action AcceptAction => accept ??= AnimationStart;
 
@@ -57,8 +58,9 @@ public sealed class StartCarChaseLevel : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+        if (!other.gameObject.CompareTag(GameTags.PlayerCollider))
             return;
+        inside.Enter(other);
         if (intelligentCar == null || intelligentCar.isDestroyed)
             return; // caught already: the set-up is gone and the job cannot run again
         if (acceptButton != null)
@@ -71,24 +73,24 @@ public sealed class StartCarChaseLevel : Behaviour
             title.text = Title;
         if (description != null)
             description.text = Description;
-        if (UI != null)
-            UI.SetActive(true);
+        UI.SetShown(true);
     }
+
+    protected override void OnDisable() => inside.Clear();
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.PlayerCollider))
+        if (!other.gameObject.CompareTag(GameTags.PlayerCollider) || !inside.Exit(other))
             return;
         acceptButton?.onClick.RemoveAllListeners();
-        if (UI != null)
-            UI.SetActive(false);
+        UI.SetShown(false);
     }
 
     public void AnimationStart()
     {
-        SetShown(blackout, true);
-        SetShown(mobileControls, false);
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        blackout.SetShown(true);
+        mobileControls.SetShown(false);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player != null)
         {
             var body = player.GetComponent<Rigidbody>();
@@ -102,9 +104,9 @@ public sealed class StartCarChaseLevel : Behaviour
         }
         else
         {
-            Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {PlayerTags.Player} to put at the start");
+            Log.Warning($"Car chase {gameObject.GetPath()}: no object tagged {GameTags.Player} to put at the start");
         }
-        SetShown(UI, false);
+        UI.SetShown(false);
         Invoke(nameof(StartAnim), 1f);
     }
 
@@ -112,8 +114,8 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         Time.timeScale = IntroTimeScale;
         introSlowed = true;
-        SetShown(MainCamera, false);
-        SetShown(ChaseAnim, true);
+        MainCamera.SetShown(false);
+        ChaseAnim.SetShown(true);
         Invoke(nameof(LevelStart), IntroGameSeconds);
         RemoveBlackOut();
     }
@@ -122,19 +124,19 @@ public sealed class StartCarChaseLevel : Behaviour
     {
         Time.timeScale = 1f;
         introSlowed = false;
-        SetShown(blackout, true);
-        SetShown(ChaseAnim, false);
-        SetShown(MainCamera, true);
-        SetShown(ChaseOnlyPart(), true);
-        SetShown(intelligentCar, true);
-        SetShown(mobileControls, true);
+        blackout.SetShown(true);
+        ChaseAnim.SetShown(false);
+        MainCamera.SetShown(true);
+        ChaseOnlyPart().SetShown(true);
+        intelligentCar.SetShown(true);
+        mobileControls.SetShown(true);
         Invoke(nameof(RemoveBlackOut), 1f);
-        SetShown(time, true);
+        time.SetShown(true);
         var countdown = timer != null ? timer : Timer.Instance;
         countdown?.StartTimer(ChaseTime);
     }
 
-    public void RemoveBlackOut() => SetShown(blackout, false);
+    public void RemoveBlackOut() => blackout.SetShown(false);
 
     /// <summary>A scene left during the slow intro (a restart, home) must not take the slow motion with it.</summary>
     protected override void OnDestroy()
@@ -148,18 +150,12 @@ public sealed class StartCarChaseLevel : Behaviour
     /// <summary>The third child of the player's car: shown only while a chase runs (the roof light bar).</summary>
     internal static GameObject? ChaseOnlyPart()
     {
-        var player = GameObject.FindWithTag(PlayerTags.Player);
+        var player = GameObject.FindWithTag(GameTags.Player);
         if (player == null)
             return null;
         if (player.transform.childCount > 2)
             return player.transform.GetChild(2).gameObject;
         Log.Warning($"Player car {player.GetPath()} has no third child to show during the chase");
         return null;
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go != null)
-            go.SetActive(shown);
     }
 }

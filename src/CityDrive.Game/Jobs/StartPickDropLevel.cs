@@ -29,7 +29,7 @@ public sealed class StartPickDropLevel : Behaviour
 
     [NonSerialized] private JobOffer? offer;
 
-    private JobOffer Offer => offer ??= new JobOffer(PlayerTags.PlayerCollider, LevelStart);
+    private JobOffer Offer => offer ??= new JobOffer(GameTags.PlayerCollider, LevelStart);
 
     protected override void OnTriggerEnter(Collider other) =>
         Offer.Enter(other, pickDropUI, title, Title, description, Description, acceptButton);
@@ -40,17 +40,17 @@ public sealed class StartPickDropLevel : Behaviour
 
     public void LevelStart()
     {
-        JobOffer.SetShown(blackout, true);
+        blackout.SetShown(true);
         JobOffer.HideAll(otherJobs);
-        JobOffer.SetShown(levelObject, true);
-        JobOffer.SetShown(pickDropUI, false);
+        levelObject.SetShown(true);
+        pickDropUI.SetShown(false);
         gameObject.SetActive(false);
         Invoke(nameof(RemoveBlackOut), CheckpointJobStart.BlackoutSeconds);
     }
 
     public void RemoveBlackOut()
     {
-        JobOffer.SetShown(blackout, false);
+        blackout.SetShown(false);
         if (helpText == null)
             return;
         helpText.text = FirstHelp;

@@ -20,7 +20,7 @@ public sealed class TimeLessCheckpointsLevel : Behaviour
 
     [NonSerialized] private JobOffer? offer;
 
-    private JobOffer Offer => offer ??= new JobOffer(PlayerTags.VehicleBody, LevelStart);
+    private JobOffer Offer => offer ??= new JobOffer(GameTags.VehicleBody, LevelStart);
 
     protected override void OnTriggerEnter(Collider other) =>
         Offer.Enter(other, UI, title, Title, description, Description, acceptButton);
@@ -32,5 +32,5 @@ public sealed class TimeLessCheckpointsLevel : Behaviour
     public void LevelStart() =>
         CheckpointJobStart.Run(this, blackout, otherJobs, playerPosition, levelObject, UI, checkpointSlot);
 
-    public void RemoveBlackOut() => JobOffer.SetShown(blackout, false);
+    public void RemoveBlackOut() => blackout.SetShown(false);
 }

@@ -31,7 +31,7 @@ public sealed class TimedCheckpointLevel : Behaviour
 
     [NonSerialized] private JobOffer? offer;
 
-    private JobOffer Offer => offer ??= new JobOffer(PlayerTags.VehicleBody, LevelStart);
+    private JobOffer Offer => offer ??= new JobOffer(GameTags.VehicleBody, LevelStart);
 
     protected override void OnTriggerEnter(Collider other) =>
         Offer.Enter(other, UI, title, Title, description, Description, acceptButton);
@@ -45,8 +45,8 @@ public sealed class TimedCheckpointLevel : Behaviour
 
     public void RemoveBlackOut()
     {
-        JobOffer.SetShown(blackout, false);
-        JobOffer.SetShown(time, true);
+        blackout.SetShown(false);
+        time.SetShown(true);
         var countdown = timer != null ? timer : Timer.Instance;
         if (countdown == null)
         {

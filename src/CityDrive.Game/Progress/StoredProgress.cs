@@ -46,6 +46,12 @@ public static class StoredProgress
         return career;
     }
 
+    /// <summary>
+    /// True when the stored kind of play is a career (levels, with or without traffic, or parking); false in free
+    /// roaming, where jobs end with the pause screen instead of a level's outcome.
+    /// </summary>
+    public static bool IsCareerDrive() => Career() != 0;
+
     private static void Warn(string key, int stored, string reading)
     {
         if (!GameRuntime.RequireCurrent().GetSystem<Warned>().Keys.Add(key))

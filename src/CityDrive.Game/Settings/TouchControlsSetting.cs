@@ -49,7 +49,7 @@ public sealed class TouchControlsSetting : Behaviour
 
     protected override void Start()
     {
-        MenuCalls.SetShown(notice, false);
+        notice.SetShown(false);
         Apply(Stored());
     }
 
@@ -62,7 +62,7 @@ public sealed class TouchControlsSetting : Behaviour
             Prefs.SetInt(SettingKeys.TouchControls, (int)choice);
             if (noticeText != null)
                 noticeText.text = Describe(choice);
-            MenuCalls.SetShown(notice, true);
+            notice.SetShown(true);
             noticeLeft = NoticeSeconds;
         }
         Apply(choice);
@@ -70,7 +70,7 @@ public sealed class TouchControlsSetting : Behaviour
         {
             noticeLeft -= Time.unscaledDeltaTime;
             if (noticeLeft <= 0f)
-                MenuCalls.SetShown(notice, false);
+                notice.SetShown(false);
         }
     }
 

@@ -93,7 +93,7 @@ public sealed class CarCameraCycle : Behaviour
             baseNear = cam.nearClipPlane;
             baseMask = cam.cullingMask;
         }
-        MenuCalls.SetShown(notice, false);
+        notice.SetShown(false);
         current = ReadStoredView();
         ready = true;
         Apply();
@@ -106,7 +106,7 @@ public sealed class CarCameraCycle : Behaviour
         StoreView(current);
         if (noticeText != null)
             noticeText.text = Describe(current);
-        MenuCalls.SetShown(notice, true);
+        notice.SetShown(true);
         noticeLeft = NoticeSeconds;
         Apply();
         if (follow != null && follow.enabled)
@@ -121,7 +121,7 @@ public sealed class CarCameraCycle : Behaviour
         {
             noticeLeft -= Time.unscaledDeltaTime;
             if (noticeLeft <= 0f)
-                MenuCalls.SetShown(notice, false);
+                notice.SetShown(false);
         }
         if (FindCar())
             Apply();
@@ -145,8 +145,7 @@ public sealed class CarCameraCycle : Behaviour
             now = null;
         if (now == car)
             return false;
-        if (cabin != null && !cabin.isDestroyed)
-            cabin.SetActive(false);
+        cabin.SetShown(false);
         car = now;
         controller = car?.GetComponent<CarController>();
         var wheel = car?.GetComponentInChildren<SteeringWheelRotation>(includeInactive: true);
@@ -185,8 +184,7 @@ public sealed class CarCameraCycle : Behaviour
             highApplied = high;
         }
         var cockpit = inside && current == DrivingView.Cockpit;
-        if (cabin != null && !cabin.isDestroyed && cabin.activeSelf != cockpit)
-            cabin.SetActive(cockpit);
+        cabin.SetShown(cockpit);
         if (cam != null)
         {
             cam.cullingMask = cockpit ? baseMask & ~(1 << glassLayer) : baseMask;
@@ -214,11 +212,7 @@ public sealed class CarCameraCycle : Behaviour
         transform.SetPositionAndRotation(point.position, car.transform.rotation * Rotation.Euler(0f, yaw, 0f) * point.localRotation);
     }
 
-    protected override void OnDisable()
-    {
-        if (cabin != null && !cabin.isDestroyed)
-            cabin.SetActive(false);
-    }
+    protected override void OnDisable() => cabin.SetShown(false);
 
     protected override void OnEnable()
     {

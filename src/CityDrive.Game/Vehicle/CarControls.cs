@@ -57,10 +57,8 @@ public sealed class CarControls : Behaviour
 
     public void SetAutoRace(bool isAutoRace)
     {
-        if (raceButton != null && !raceButton.isDestroyed)
-            raceButton.SetActive(!isAutoRace);
-        if (secondBreakButton != null && !secondBreakButton.isDestroyed)
-            secondBreakButton.SetActive(isAutoRace);
+        raceButton.SetShown(!isAutoRace);
+        secondBreakButton.SetShown(isAutoRace);
         this.isAutoRace = isAutoRace;
     }
 

@@ -11,8 +11,6 @@ namespace CityDrive.Game;
 /// </summary>
 public sealed class SteeringWheelRotation : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     public float angleChangeTimer;
     public float steerwheelOffset;
     public float lowestSpeedAtSteer = 45f;
@@ -83,9 +81,9 @@ public sealed class SteeringWheelRotation : Behaviour
     /// <summary>The steering input of the player's car; 0 (reported once) while there is none.</summary>
     private float SteeringInput()
     {
-        if (player == null || player.isDestroyed || !player.activeInHierarchy || player.tag != PlayerTag)
+        if (player == null || player.isDestroyed || !player.activeInHierarchy || player.tag != GameTags.Player)
         {
-            player = GameObject.FindWithTag(PlayerTag);
+            player = GameObject.FindWithTag(GameTags.Player);
             playerCar = player?.GetComponent<CarController>();
         }
         if (playerCar == null || playerCar.isDestroyed)
@@ -93,7 +91,7 @@ public sealed class SteeringWheelRotation : Behaviour
             if (!warnedNoPlayer && GetComponentInParent<CarController>() != null)
             {
                 warnedNoPlayer = true;
-                Log.Warning($"{gameObject.GetPath()}: no car controller on an object tagged \"{PlayerTag}\"; the steering wheel holds straight");
+                Log.Warning($"{gameObject.GetPath()}: no car controller on an object tagged \"{GameTags.Player}\"; the steering wheel holds straight");
             }
             return 0f;
         }

@@ -66,9 +66,9 @@ public sealed class car : Behaviour, IDrivenCar
             lightMaterials[k] = backLights[k] != null ? backLights[k].GetComponent<MeshRenderer>()?.sharedMaterial : null;
         if (lightMaterials.Length > 0 && lightMaterials[0] != null)
             color = lightMaterials[0]!.GetColor(Material.TintColor);
-        hands?.SetActive(false);
+        hands.SetShown(false);
         for (var k = 1; k < cams.Length; k++)
-            cams[k]?.SetActive(false);
+            cams[k].SetShown(false);
     }
 
     protected override void Update()
@@ -109,12 +109,12 @@ public sealed class car : Behaviour, IDrivenCar
         }
         if (Input.GetKeyDown(Key.C) && cams.Length > 0)
         {
-            cams[i]?.SetActive(false);
+            cams[i].SetShown(false);
             i++;
             if (i >= cams.Length)
                 i = 0;
-            cams[i]?.SetActive(true);
-            hands?.SetActive(i == 1);
+            cams[i].SetShown(true);
+            hands.SetShown(i == 1);
         }
         if (i == 1 && cams.Length > 1 && cams[1] != null)
         {

@@ -30,6 +30,10 @@ public sealed partial class SplineFollower
     /// <summary>Stop for the object tagged <see cref="obstacleTag"/> when it stands on the path ahead.</summary>
     public bool stopForObstacles;
 
+    /// <summary>
+    /// The package's own default, the tag most games give the player's car; the kit cannot see the game's tag list,
+    /// so the game sets this where it wires its traffic.
+    /// </summary>
     public string obstacleTag = "Player";
 
     /// <summary>How far ahead along the path the probe looks, in metres.</summary>

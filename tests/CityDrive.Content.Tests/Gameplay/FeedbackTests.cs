@@ -15,7 +15,7 @@ public sealed class FeedbackTests
         using var rig = new GameplayRig(career: 3, level: level).Load();
         rig.Click(rig.World.objectiveOk!);
         var gate = rig.Controller.levelsInfo[level].LevelObject!.GetComponentsInChildren<Collider>()
-            .First(x => x.gameObject.CompareTag(LevelFailCollisionDetector.BarrierTag)).transform;
+            .First(x => x.gameObject.CompareTag(GameTags.Barrier)).transform;
         // Put the car in the middle of the road a few metres before the gate, facing it, and drive into it.
         var facing = gate.forward;
         var start = gate.position - (facing * 9f) + new Vector3(0f, 0.1f, 0f);

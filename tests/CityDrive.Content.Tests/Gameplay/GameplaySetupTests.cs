@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityDrive.Content.Gameplay;
-using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Paths;
@@ -97,18 +97,18 @@ public sealed class GameplaySetupTests
         using var rig = new GameplayRig(career: 1).Load();
         var car = rig.Car;
 
-        Assert.Equal(PlayerTags.Player, car.tag);
+        Assert.Equal(GameTags.Player, car.tag);
         Assert.NotNull(car.GetComponent<Rigidbody>());
         Assert.NotNull(car.GetComponent<LevelFailCollisionDetector>());
         var colliders = car.GetComponentsInChildren<Collider>();
-        Assert.Contains(colliders, x => x.gameObject.CompareTag(PlayerTags.VehicleBody) && !x.isTrigger);
-        Assert.Contains(colliders, x => x.gameObject.CompareTag(PlayerTags.PlayerCollider));
+        Assert.Contains(colliders, x => x.gameObject.CompareTag(GameTags.VehicleBody) && !x.isTrigger);
+        Assert.Contains(colliders, x => x.gameObject.CompareTag(GameTags.PlayerCollider));
         var chaseOnly = car.transform.GetChild(2).gameObject;
         Assert.NotNull(chaseOnly.GetComponent<LightBarFlasher>());
         Assert.False(chaseOnly.activeSelf);
         var arrow = car.transform.Find(CarArrow.ArrowName);
         Assert.NotNull(arrow!.GetComponent<CarArrow>());
-        Assert.Same(rig.Car, GameObject.FindWithTag(PlayerTags.Player));
+        Assert.Same(rig.Car, GameObject.FindWithTag(GameTags.Player));
         Assert.Equal(car.transform, Camera.main!.GetComponent<CityDrive.Kits.Vehicle.CarFollowCamera>()!.target);
         // The driving camera leaves the city's small clutter out where the graphics quality says.
         Assert.Equal(GameSettings.Current.QualityPreset.ClutterDistance, Camera.main.LayerCullDistance(CityDrive.Content.City.CityDetail.Layer));
@@ -196,9 +196,9 @@ public sealed class GameplaySetupTests
             while (at.nextChk != null && seen.Add(at.gameObject))
                 at = at.nextChk.GetComponent<CheckPointScript>()!;
             Assert.Equal(gates.Length - 1, seen.Count);
-            Assert.All(gates, g => Assert.Contains(g.GetComponentsInChildren<Transform>(includeInactive: true), t => t.gameObject.CompareTag(CarArrow.TargetTag)));
+            Assert.All(gates, g => Assert.Contains(g.GetComponentsInChildren<Transform>(includeInactive: true), t => t.gameObject.CompareTag(GameTags.CarArrowTarget)));
         }
-        var barriers = content.GetComponentsInChildren<Collider>(includeInactive: true).Count(x => x.gameObject.CompareTag(LevelFailCollisionDetector.BarrierTag));
+        var barriers = content.GetComponentsInChildren<Collider>(includeInactive: true).Count(x => x.gameObject.CompareTag(GameTags.Barrier));
         Assert.Equal(table.ClosedTurns, barriers > 0);
         Assert.Equal(table.DrumLegs.Length > 0, content.GetComponentsInChildren<LevelfailonCollision>(includeInactive: true).Length > 0);
         var chase = content.GetComponentInChildren<CollisionScript>(includeInactive: true);

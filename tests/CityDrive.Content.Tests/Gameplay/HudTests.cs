@@ -87,7 +87,7 @@ public sealed class HudTests
         Assert.Equal(car.Z, map.centre.Z, 0.1f);
 
         var pin = EngineObject.FindObjectOfType<MinimapPin>()!;
-        var target = GameObject.FindWithTag(CarArrow.TargetTag)!.transform.position;
+        var target = GameObject.FindWithTag(GameTags.CarArrowTarget)!.transform.position;
         Assert.True(Vector2.Distance(new Vector2(pin.transform.position.X, pin.transform.position.Z), new Vector2(target.X, target.Z)) < 0.5f);
         Assert.Equal(Minimap.Layer, pin.gameObject.layer);
     }

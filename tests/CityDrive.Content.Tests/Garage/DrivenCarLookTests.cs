@@ -1,5 +1,5 @@
-using CityDrive.Content.MainMenu;
 using CityDrive.Content.Tests.Gameplay;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 

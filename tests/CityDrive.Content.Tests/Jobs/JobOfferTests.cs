@@ -10,10 +10,10 @@ public sealed class JobOfferTests
 {
     public static TheoryData<JobKind, string, string, string> Offers() => new()
     {
-        { JobKind.TimedCheckpoints, TimedCheckpointLevel.Title, TimedCheckpointLevel.Description, PlayerTags.PlayerCollider },
-        { JobKind.Checkpoints, TimeLessCheckpointsLevel.Title, TimeLessCheckpointsLevel.Description, PlayerTags.PlayerCollider },
-        { JobKind.PickDrop, "Pick N Drop", "Pick Up The passenger from point shown in map and drop to the destination position.", PlayerTags.VehicleBody },
-        { JobKind.Chase, "Car Chase", "Chase the fast moving car before it causes any Damage.", PlayerTags.VehicleBody },
+        { JobKind.TimedCheckpoints, TimedCheckpointLevel.Title, TimedCheckpointLevel.Description, GameTags.PlayerCollider },
+        { JobKind.Checkpoints, TimeLessCheckpointsLevel.Title, TimeLessCheckpointsLevel.Description, GameTags.PlayerCollider },
+        { JobKind.PickDrop, "Pick N Drop", "Pick Up The passenger from point shown in map and drop to the destination position.", GameTags.VehicleBody },
+        { JobKind.Chase, "Car Chase", "Chase the fast moving car before it causes any Damage.", GameTags.VehicleBody },
     };
 
     [Theory]
@@ -49,13 +49,43 @@ public sealed class JobOfferTests
     }
 
     [Fact]
+    public void TwoCollidersOfTheCarOpenTheOfferOnceAndItStaysUntilTheLastHasLeft()
+    {
+        using var r = new JobRig();
+        var job = r.Job(JobKind.TimedCheckpoints);
+        var at = job.zone.transform.position;
+        var lower = r.Probe(GameTags.VehicleBody, at);
+        var cabin = r.Probe(GameTags.VehicleBody, at + new Vector3(0f, 0.5f, 0f));
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf);
+        Assert.Equal(1, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+
+        cabin.transform.position += new Vector3(0f, 0f, 500f);
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf, "one collider is still in the zone");
+        Assert.Equal(1, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+
+        // Back in, and then the one left inside is destroyed there: it never reports leaving, and still the car is
+        // gone once the other has driven out.
+        cabin.transform.position = at;
+        r.Host.StepFrames(3);
+        EngineObject.Destroy(lower);
+        r.Host.StepFrames(3);
+        Assert.True(r.Jobs.offer.activeSelf);
+        cabin.transform.position += new Vector3(0f, 0f, 500f);
+        r.Host.StepFrames(3);
+        Assert.False(r.Jobs.offer.activeSelf);
+        Assert.Equal(0, r.Jobs.acceptButton.onClick.runtimeListenerCount);
+    }
+
+    [Fact]
     public void ZonesShareOneButtonAndLeavingAnyOfThemClearsIt()
     {
         using var r = new JobRig();
         var a = r.Job(JobKind.Checkpoints);
         var b = r.Job(JobKind.TimedCheckpoints);
         r.IntoZone(a);
-        var other = r.Probe(PlayerTags.VehicleBody, b.zone.transform.position);
+        var other = r.Probe(GameTags.VehicleBody, b.zone.transform.position);
         r.Host.StepFrames(3);
         Assert.Equal(2, r.Jobs.acceptButton.onClick.runtimeListenerCount);
         Assert.Equal(TimedCheckpointLevel.Title, r.Jobs.offer.transform.Find("Title")!.GetComponent<Text>()!.text);

@@ -62,7 +62,7 @@ internal sealed class JobRig : IDisposable
         for (var i = 0; i < owner.transform.childCount; i++)
         {
             var c = owner.transform.GetChild(i).gameObject;
-            if (!c.isDestroyed && c.CompareTag(ParkingFill.MapPointTag))
+            if (!c.isDestroyed && c.CompareTag(GameTags.MapPoint))
                 list.Add(c);
         }
         return list;

@@ -40,6 +40,25 @@ public sealed class JobStartTests
     }
 
     [Fact]
+    public void ARunStillStartsWhenAPanelItShowsIsDestroyedOrNotWired()
+    {
+        using var r = new JobRig();
+        var job = r.Job(JobKind.Checkpoints);
+        var counter = r.Rig.Controller.checkpointSlot!;
+        EngineObject.Destroy(counter);
+        job.zone.GetComponent<TimeLessCheckpointsLevel>()!.UI = null;
+        r.Host.StepFrames(1);
+        r.IntoZone(job);
+        r.Accept();
+        Assert.True(counter.isDestroyed);
+        Assert.True(r.Jobs.blackout.activeSelf);
+        Assert.True(job.levelObject!.activeSelf);
+        r.Host.StepSeconds(1.05f);
+        Assert.False(r.Jobs.blackout.activeSelf);
+        Assert.Same(job, r.Jobs.running);
+    }
+
+    [Fact]
     public void TheTimedRunsClockStartsAt0410OneSecondAfterAcceptWhateverItHeld()
     {
         using var r = new JobRig();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;

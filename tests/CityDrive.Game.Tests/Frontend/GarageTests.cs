@@ -1,4 +1,4 @@
-using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 

@@ -104,7 +104,7 @@ public sealed class FailureTests
 
         var decoy = Relay("DecoyRelay", at + new Vector3(0f, 0f, 30f), triggerSide, "PlayerCar", out var decoyCalls);
         // A trigger sees the entering collider (a body collider); a collision sees the other body (the car's root).
-        var relay = Relay("Relay", at, triggerSide, triggerSide ? PlayerTags.VehicleBody : PlayerTags.Player, out var calls);
+        var relay = Relay("Relay", at, triggerSide, triggerSide ? GameTags.VehicleBody : GameTags.Player, out var calls);
         using var log = Log.Capture();
         f.MoveCar(at);
         f.MoveCar(at + new Vector3(0f, 0f, -10f));

@@ -12,7 +12,7 @@ internal sealed class FinishLine : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (!other.gameObject.CompareTag(GameTags.VehicleBody))
             return;
         entries++;
         GameplayButtonsHandler.Instance?.LevelCompleted();

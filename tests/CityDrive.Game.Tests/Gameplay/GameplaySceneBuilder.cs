@@ -105,7 +105,7 @@ internal static partial class GameplaySceneBuilder
 
     private static void BuildCar(GameplayScene s)
     {
-        var car = new GameObject("PlayerCar") { tag = PlayerTags.Player };
+        var car = new GameObject("PlayerCar") { tag = GameTags.Player };
         var body = car.AddComponent<Rigidbody>();
         body.mass = 1200f;
         body.useGravity = false;
@@ -113,13 +113,13 @@ internal static partial class GameplaySceneBuilder
         var driving = car.AddComponent<CarController>();
         driving.useKeyboard = false;
         driving.useMobileControls = false;
-        Box("Body", car.transform, new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 1.0f, 4.2f), PlayerTags.VehicleBody);
-        Box("Cabin", car.transform, new Vector3(0f, 0.9f, -0.3f), new Vector3(1.6f, 0.7f, 2.2f), PlayerTags.VehicleBody);
+        Box("Body", car.transform, new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 1.0f, 4.2f), GameTags.VehicleBody);
+        Box("Cabin", car.transform, new Vector3(0f, 0.9f, -0.3f), new Vector3(1.6f, 0.7f, 2.2f), GameTags.VehicleBody);
         var lights = new GameObject("ChaseLights");
         lights.transform.SetParent(car.transform, false);
         lights.SetActive(false);
-        Box("Bumper", car.transform, new Vector3(0f, -0.1f, 2.2f), new Vector3(1.8f, 0.4f, 0.3f), PlayerTags.VehicleBody);
-        Box("Sensor", car.transform, new Vector3(0f, -0.2f, 0f), new Vector3(1f, 0.3f, 1f), PlayerTags.PlayerCollider);
+        Box("Bumper", car.transform, new Vector3(0f, -0.1f, 2.2f), new Vector3(1.8f, 0.4f, 0.3f), GameTags.VehicleBody);
+        Box("Sensor", car.transform, new Vector3(0f, -0.2f, 0f), new Vector3(1f, 0.3f, 1f), GameTags.PlayerCollider);
         var arrow = new GameObject(CarArrow.ArrowName);
         arrow.transform.SetParent(car.transform, false);
         arrow.transform.localPosition = new Vector3(0f, 3f, 0f);
@@ -179,7 +179,7 @@ internal static partial class GameplaySceneBuilder
             s.Chains[i] = Chain(level.transform, row.Checkpoints, CheckpointAt, s, Array.Empty<GameObject>());
             s.Barriers[i] = Enumerable.Range(0, row.Barriers).Select(b =>
             {
-                var barrier = Box($"Barrier{b}", level.transform, BarrierAt(b), new Vector3(6f, 2f, 1f), LevelFailCollisionDetector.BarrierTag);
+                var barrier = Box($"Barrier{b}", level.transform, BarrierAt(b), new Vector3(6f, 2f, 1f), GameTags.Barrier);
                 barrier.isStatic = true;
                 return barrier;
             }).ToArray();
@@ -207,7 +207,7 @@ internal static partial class GameplaySceneBuilder
         for (var k = 0; k < count; k++)
         {
             chain[k] = Trigger($"Checkpoint{k}", parent, at(k), new Vector3(12f, 6f, 2f));
-            var target = new GameObject("Target") { tag = CarArrow.TargetTag };
+            var target = new GameObject("Target") { tag = GameTags.CarArrowTarget };
             target.transform.SetParent(chain[k].transform, false);
         }
         for (var k = 0; k < count; k++)

@@ -91,7 +91,7 @@ public sealed class PickupTests
         Assert.Null(lone.GetComponent<CarArrow>()!.target);
         Assert.Equal(heading, lone.rotation);
 
-        var late = new GameObject("LateTarget") { tag = CarArrow.TargetTag };
+        var late = new GameObject("LateTarget") { tag = GameTags.CarArrowTarget };
         late.transform.position = lone.position + new Vector3(50f, 0f, 0f);
         f.Host.Step();
         f.Host.Step();

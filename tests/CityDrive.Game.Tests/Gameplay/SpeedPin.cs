@@ -13,7 +13,7 @@ internal sealed class SpeedPin : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (zone != null && other.gameObject.CompareTag(PlayerTags.VehicleBody))
+        if (zone != null && other.gameObject.CompareTag(GameTags.VehicleBody))
             zone.minSpeed = GamePlayController.Instance!.CarSpeed() + over;
     }
 }

@@ -1,4 +1,5 @@
 using CityDrive.Content.MainMenu;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Game.Tests.Frontend;

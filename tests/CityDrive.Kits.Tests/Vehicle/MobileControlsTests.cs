@@ -4,10 +4,10 @@ using CityDrive.Kits.Vehicle;
 
 namespace CityDrive.Kits.Tests.Vehicle;
 
-/// <summary>The on-screen controls driven with the pointer, on the test-drive car.</summary>
+/// <summary>The on-screen controls driven with the pointer, on the kit's test car.</summary>
 public sealed class MobileControlsTests : IDisposable
 {
-    private readonly TestDriveRig rig = new();
+    private readonly KitCarRig rig = new(touchControls: true);
     private readonly MobileControls controls;
 
     public MobileControlsTests()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 
-namespace CityDrive.Content.Gameplay;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// One-piece car meshes for the cars the player does not drive (traffic, the chased car): body, glasshouse,
@@ -10,9 +10,9 @@ namespace CityDrive.Content.Gameplay;
 /// </summary>
 internal static class CarMeshes
 {
-    public const float Length = 4.3f;
-    public const float Width = 1.78f;
-    public const float Height = 1.42f;
+    public const float Length = CarDimensions.Length;
+    public const float Width = CarDimensions.Width;
+    public const float Height = CarDimensions.Height;
 
     private static readonly Color Glass = new(0.07f, 0.09f, 0.12f);
     private static readonly Color Tyre = new(0.05f, 0.05f, 0.055f);
@@ -55,10 +55,10 @@ internal static class CarMeshes
         b.AddBox(new Vector3(0f, 0.42f, -2.12f), new Vector3(Width + 0.02f, 0.2f, 0.12f));
         b.WithColor(Tyre);
         var side = Rotation.Euler(0f, 0f, 90f);
-        foreach (var z in new[] { 1.32f, -1.32f })
+        foreach (var z in new[] { CarDimensions.HalfWheelbase, -CarDimensions.HalfWheelbase })
         {
-            foreach (var x in new[] { -0.78f, 0.78f })
-                b.AddCylinder(new Vector3(x, 0.34f, z), 0.34f, 0.24f, 14, side);
+            foreach (var x in new[] { -CarDimensions.HalfTrack, CarDimensions.HalfTrack })
+                b.AddCylinder(new Vector3(x, CarDimensions.WheelRadius, z), CarDimensions.WheelRadius, 0.24f, 14, side);
         }
         b.WithColor(Head);
         b.AddBox(new Vector3(-0.6f, 0.7f, 2.15f), new Vector3(0.36f, 0.1f, 0.04f));

@@ -1,4 +1,4 @@
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>Parts a catalogue car carries on top of the common saloon body.</summary>
 [Flags]

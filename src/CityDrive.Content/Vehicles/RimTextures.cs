@@ -1,6 +1,6 @@
 using CityDrive.Engine;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// Rim faces drawn in code. Each design is a height field over the disc (lip, spokes, hub, lug nuts; the gaps show

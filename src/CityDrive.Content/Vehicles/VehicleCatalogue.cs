@@ -1,10 +1,9 @@
 using System.Numerics;
-using CityDrive.Content.TestDrive;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The garage's cars by vehicle number: look, price and tuning. The garage writes the chosen number under

@@ -3,7 +3,7 @@ using CityDrive.Content.Audio;
 using CityDrive.Engine;
 using CityDrive.Game;
 
-namespace CityDrive.Content.CarRig;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The stand-alone rig's car, built from boxes: body and glasshouse, a simple cabin (dashboard, steering wheel,
@@ -37,7 +37,7 @@ public static class CarRigCar
     {
         if (LayerMask.LayerToName(Layer) != LayerName)
             LayerMask.SetName(Layer, LayerName);
-        var root = new GameObject(Name) { layer = Layer, tag = "Player" };
+        var root = new GameObject(Name) { layer = Layer, tag = GameTags.Player };
         root.transform.SetPositionAndRotation(position, rotation);
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;

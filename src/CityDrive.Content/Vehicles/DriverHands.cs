@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 
-namespace CityDrive.Content.CarRig;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The driver's arms and hands on the steering wheel, for the in-car view: upper arm, forearm and a mitten of a

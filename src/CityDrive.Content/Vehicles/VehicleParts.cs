@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The extra parts that tell the catalogue cars apart, built onto the saloon body (as children of its "Body" object,
@@ -12,7 +12,7 @@ internal static class VehicleParts
 {
     // Surfaces of the saloon body (car space, metres): bonnet, roof and boot lid tops and their tilts.
     private const float BonnetTop = 0.965f;
-    private const float RoofTop = 1.405f;
+    private const float RoofTop = CarDimensions.RoofTop;
     private const float BootTop = 0.97f;
 
     public static void Add(Transform body, GarageCar entry)

@@ -1,6 +1,6 @@
 using CityDrive.Engine;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// The rim material of each catalogue car, one per running game and shared by every scene: a rim chosen in the

@@ -3,7 +3,7 @@ using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
 
-namespace CityDrive.Content.CarRig;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// Puts the sounds and marks of driving on a car: on a player's car of the driving kit the skid marks of its four

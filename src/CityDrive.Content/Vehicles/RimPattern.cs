@@ -1,4 +1,4 @@
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>The face of a rim, drawn by <see cref="RimTextures"/>.</summary>
 public enum RimPattern

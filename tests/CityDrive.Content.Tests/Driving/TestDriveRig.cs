@@ -4,7 +4,7 @@ using CityDrive.Content.TestDrive;
 using CityDrive.Engine;
 using CityDrive.Kits.Vehicle;
 
-namespace CityDrive.Kits.Tests.Vehicle;
+namespace CityDrive.Content.Tests.Driving;
 
 /// <summary>The test-drive scene loaded in a headless game, with the car and a few scripted-driving helpers.</summary>
 internal sealed class TestDriveRig : IDisposable

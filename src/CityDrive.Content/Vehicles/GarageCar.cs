@@ -1,6 +1,6 @@
 using CityDrive.Engine;
 
-namespace CityDrive.Content.MainMenu;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// One car of the garage: how it looks (paint, rims, accent colour, extra parts), what it costs and how it drives

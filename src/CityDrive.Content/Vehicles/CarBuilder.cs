@@ -1,8 +1,9 @@
 using System.Numerics;
 using CityDrive.Engine;
+using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
 
-namespace CityDrive.Content.TestDrive;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>
 /// Builds a drivable compact saloon from boxes and cylinders: painted body, glasshouse, bumpers, lights, four
@@ -15,21 +16,16 @@ namespace CityDrive.Content.TestDrive;
 public static class CarBuilder
 {
     public const float Mass = 1400f;
-    public const float WheelRadius = 0.34f;
-    public const float Wheelbase = 2.64f;
-    public const float Track = 1.56f;
-    public const float SuspensionTravel = 0.2f;
-
-    /// <summary>Height of the wheel mounts (the wheel centre with the suspension fully compressed).</summary>
-    public const float MountHeight = WheelRadius + (SuspensionTravel * 0.5f);
-
-    public const string PlayerTag = "Player";
-    public const string BodyTag = "VehicleBody";
+    private const float WheelRadius = CarDimensions.WheelRadius;
+    private const float Wheelbase = CarDimensions.Wheelbase;
+    private const float Track = CarDimensions.Track;
+    private const float SuspensionTravel = CarDimensions.SuspensionTravel;
+    private const float MountHeight = CarDimensions.MountHeight;
 
     /// <summary>Makes the car at <paramref name="position"/> (on the ground) facing <paramref name="rotation"/>.</summary>
     public static GameObject BuildCar(Vector3 position, Quaternion rotation, Color paint, string name = "Player Car")
     {
-        var root = new GameObject(name) { tag = PlayerTag };
+        var root = new GameObject(name) { tag = GameTags.Player };
         root.transform.SetPositionAndRotation(position, rotation);
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = Mass;
@@ -57,14 +53,14 @@ public static class CarBuilder
         car.wheelModelFrontRight = WheelModel("Wheel Model FR", modelsRoot.transform, car.wheelFrontRight, tyre, materials, left: false);
         car.wheelModelRearLeft = WheelModel("Wheel Model RL", modelsRoot.transform, car.wheelRearLeft, tyre, materials, left: true);
         car.wheelModelRearRight = WheelModel("Wheel Model RR", modelsRoot.transform, car.wheelRearRight, tyre, materials, left: false);
-        Vehicles.CarInterior.Add(root);
+        CarInterior.Add(root);
         return root;
     }
 
     private static void BuildBody(Transform root, CarMaterials m)
     {
         var body = Child("Body", root, Vector3.Zero);
-        body.tag = BodyTag;
+        body.tag = GameTags.VehicleBody;
         var paint = new MeshBuilder();
         // Lower body in three pieces with the wheel arches open between them, and a full-length band above.
         const float archHalf = 0.44f;
@@ -78,7 +74,7 @@ public static class CarBuilder
         // Bonnet falls a little towards the nose, boot lid a little towards the tail.
         paint.AddBox(new Vector3(0f, 0.935f, 1.42f), new Vector3(1.66f, 0.06f, 1.25f), Rotation.Euler(4f, 0f, 0f));
         paint.AddBox(new Vector3(0f, 0.94f, -1.72f), new Vector3(1.66f, 0.06f, 0.72f), Rotation.Euler(-3f, 0f, 0f));
-        paint.AddBox(new Vector3(0f, 1.375f, -0.3f), new Vector3(1.42f, 0.06f, 1.3f));
+        paint.AddBox(new Vector3(0f, CarDimensions.RoofTop - 0.03f, -0.3f), new Vector3(1.42f, 0.06f, 1.3f));
         // Pillars between the windows.
         paint.AddBox(new Vector3(-0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));
         paint.AddBox(new Vector3(0.72f, 1.15f, -0.2f), new Vector3(0.07f, 0.42f, 0.12f));

@@ -1,6 +1,6 @@
 using CityDrive.Engine;
 
-namespace CityDrive.Content.TestDrive;
+namespace CityDrive.Content.Vehicles;
 
 /// <summary>The surfaces of one car. The paint material's name contains "Body", which the garage's repaint looks for.</summary>
 public sealed class CarMaterials
@@ -11,7 +11,7 @@ public sealed class CarMaterials
         glass = new Material("CarGlass") { color = new Color(0.06f, 0.08f, 0.11f), smoothness = 0.95f };
         trim = new Material("CarTrim") { color = new Color(0.05f, 0.05f, 0.06f), smoothness = 0.25f };
         tyre = new Material("CarTyre") { color = new Color(0.05f, 0.05f, 0.055f), smoothness = 0.08f };
-        rim = new Material("CarRim") { color = new Color(0.72f, 0.74f, 0.77f), smoothness = 0.85f, mainTexture = MainMenu.RimTextures.For(0) };
+        rim = new Material("CarRim") { color = new Color(0.72f, 0.74f, 0.77f), smoothness = 0.85f, mainTexture = RimTextures.For(0) };
         headlight = new Material("CarHeadlight", ShaderKind.Unlit) { color = new Color(1f, 0.97f, 0.86f) };
         // Dim until the brake lights on the same lamps come on (BrakeLights).
         taillight = new Material("CarTaillight", ShaderKind.Unlit) { color = TailColor };
