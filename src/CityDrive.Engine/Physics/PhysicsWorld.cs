@@ -24,7 +24,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly List<RigidBodyShape> shapeScratch = new(64);
     private readonly List<Collider> colliderScratch = new(16);
     private World world = null!;
-    private int colliderCount;
     private long stepIndex;
     private bool stepping;
 
@@ -50,9 +49,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>Rigid bodies being simulated.</summary>
     public int BodyCount => bodies.Count;
-
-    /// <summary>Active colliders (wheels included).</summary>
-    public int ColliderCount => colliderCount;
 
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount => stepIndex;
