@@ -77,10 +77,12 @@ public abstract partial class Behaviour : Component
     {
     }
 
+    /// <summary>A contact began. The record is the world's and is reused once the hook returns: copy what you keep.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision)
     {
     }
 
+    /// <summary>A contact ended (the record carries no points). As for the enter hook, keep no reference to it.</summary>
     protected internal virtual void OnCollisionExit(Collision collision)
     {
     }

@@ -2,8 +2,6 @@ namespace CityDrive.Engine;
 
 public sealed partial class GameObject
 {
-    public IReadOnlyList<Component> Components => components;
-
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
     public Component AddComponent(Type type)
@@ -41,12 +39,6 @@ public sealed partial class GameObject
                 return c;
         }
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T? component) where T : class
-    {
-        component = GetComponent<T>();
-        return component != null;
     }
 
     public T[] GetComponents<T>() where T : class
@@ -107,20 +99,6 @@ public sealed partial class GameObject
                 return found;
         }
         return null;
-    }
-
-    public T[] GetComponentsInParent<T>() where T : class
-    {
-        var list = new List<T>();
-        for (var t = transform; t != null; t = t.parentTransform)
-        {
-            foreach (var c in t.gameObject.components)
-            {
-                if (c is T x && !c.isDestroyed)
-                    list.Add(x);
-            }
-        }
-        return list.ToArray();
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

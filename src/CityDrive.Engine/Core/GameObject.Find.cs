@@ -8,8 +8,6 @@ public sealed partial class GameObject
     /// <summary>The first active object with this tag.</summary>
     public static GameObject? FindWithTag(string tag) => GameRuntime.RequireCurrent().FindByTag(tag);
 
-    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-
     /// <summary>Every active object with this tag.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => GameRuntime.RequireCurrent().FindAllByTag(tag);
 }

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<CollisionPair> pairPool = new();
     private readonly List<ShapePairKey> purgeScratch = new(16);
     private readonly List<PhysicsEvent> events = new(32);
+    private readonly List<Collision> collisionRecords = new(32);
+    private int collisionRecordsInUse;
     private Action<Arbiter> beginCollide = null!;
     private Action<Arbiter> endCollide = null!;
 
@@ -258,14 +260,11 @@ public sealed partial class PhysicsWorld
             pair.EnterPending = false;
             pair.FirstArbiter = null;
             pair.Touching = true;
-            var forB = pair.PointCount == 0 ? null : new ContactPoint[pair.PointCount];
-            var forA = pair.PointCount == 0 ? null : new ContactPoint[pair.PointCount];
-            for (var i = 0; i < pair.PointCount; i++)
-            {
-                var p = pair.Points[i];
-                forB![i] = p;
-                forA![i] = new ContactPoint(p.point, -p.normal, pair.A, pair.B, p.separation);
-            }
+            var points = pair.Points.AsSpan(0, pair.PointCount);
+            var forA = RentCollision();
+            var forB = RentCollision();
+            forA.Set(pair.A, pair.B, pair.B.body ?? pair.BodyB, points, flip: true, pair.RelativeVelocity, -pair.Impulse);
+            forB.Set(pair.B, pair.A, pair.A.body ?? pair.BodyA, points, flip: false, -pair.RelativeVelocity, pair.Impulse);
             events.Add(new PhysicsEvent
             {
                 Kind = PhysicsEventKind.CollisionEnter,
@@ -273,8 +272,8 @@ public sealed partial class PhysicsWorld
                 B = pair.B,
                 BodyA = pair.BodyA,
                 BodyB = pair.BodyB,
-                ForA = new Collision(pair.A, pair.B, pair.B.body ?? pair.BodyB, forA, pair.RelativeVelocity, -pair.Impulse),
-                ForB = new Collision(pair.B, pair.A, pair.A.body ?? pair.BodyA, forB, -pair.RelativeVelocity, pair.Impulse),
+                ForA = forA,
+                ForB = forB,
             });
         }
         pendingEnters.Clear();
@@ -286,6 +285,10 @@ public sealed partial class PhysicsWorld
                 continue;
             if (pair.Touching)
             {
+                var forA = RentCollision();
+                var forB = RentCollision();
+                forA.Set(pair.A, pair.B, pair.B.body ?? pair.BodyB, default, flip: false, Vector3.Zero, Vector3.Zero);
+                forB.Set(pair.B, pair.A, pair.A.body ?? pair.BodyA, default, flip: false, Vector3.Zero, Vector3.Zero);
                 events.Add(new PhysicsEvent
                 {
                     Kind = PhysicsEventKind.CollisionExit,
@@ -293,8 +296,8 @@ public sealed partial class PhysicsWorld
                     B = pair.B,
                     BodyA = pair.BodyA,
                     BodyB = pair.BodyB,
-                    ForA = new Collision(pair.A, pair.B, pair.B.body ?? pair.BodyB, null, Vector3.Zero, Vector3.Zero),
-                    ForB = new Collision(pair.B, pair.A, pair.A.body ?? pair.BodyA, null, Vector3.Zero, Vector3.Zero),
+                    ForA = forA,
+                    ForB = forB,
                 });
             }
             collisionPairs.Remove(pair.Key);
@@ -302,5 +305,20 @@ public sealed partial class PhysicsWorld
             pairPool.Push(pair);
         }
         dirtyPairs.Clear();
+    }
+
+    /// <summary>A record for this step's delivery; all of them go back once the hooks have run.</summary>
+    private Collision RentCollision()
+    {
+        if (collisionRecordsInUse == collisionRecords.Count)
+            collisionRecords.Add(new Collision());
+        return collisionRecords[collisionRecordsInUse++];
+    }
+
+    private void ReleaseCollisions()
+    {
+        for (var i = 0; i < collisionRecordsInUse; i++)
+            collisionRecords[i].Release();
+        collisionRecordsInUse = 0;
     }
 }

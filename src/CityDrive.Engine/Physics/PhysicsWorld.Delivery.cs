@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         events.Clear();
         triggerArgument = null;
         collisionArgument = null;
+        ReleaseCollisions();
     }
 
     private void SendTrigger(PhysicsEventKind kind, Collider receiver, Rigidbody? rememberedBody, Collider other)

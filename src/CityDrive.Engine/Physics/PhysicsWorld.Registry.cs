@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
         if (c.world != null)
             return;
         c.world = this;
-        colliderCount++;
         var rb = FindBodyFor(c);
         if (rb != null)
             Attach(c, rb);
@@ -29,7 +28,6 @@ public sealed partial class PhysicsWorld
         else
             DestroyOwnBody(c);
         c.world = null;
-        colliderCount--;
     }
 
     /// <summary>Size, centre, mesh or trigger flag changed.</summary>
@@ -51,7 +49,6 @@ public sealed partial class PhysicsWorld
         if (w.world != null)
             return;
         w.world = this;
-        colliderCount++;
         AttachWheel(w, FindBodyFor(w));
     }
 
@@ -61,7 +58,6 @@ public sealed partial class PhysicsWorld
             return;
         AttachWheel(w, null);
         w.world = null;
-        colliderCount--;
     }
 
     internal void AddBody(Rigidbody rb)

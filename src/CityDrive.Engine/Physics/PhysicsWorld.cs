@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace CityDrive.Engine;
 
@@ -14,6 +15,9 @@ namespace CityDrive.Engine;
 public sealed partial class PhysicsWorld : RuntimeSystem
 {
     public const int Substeps = 2;
+
+    // Collision records and pairs made with the world: a crash of a few bodies finds them ready.
+    private const int RecordsMadeAhead = 8;
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private readonly uint[] layerCollisions = new uint[LayerMask.LayerCount];
@@ -24,7 +28,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly List<RigidBodyShape> shapeScratch = new(64);
     private readonly List<Collider> colliderScratch = new(16);
     private World world = null!;
-    private int colliderCount;
     private long stepIndex;
     private bool stepping;
 
@@ -50,9 +53,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>Rigid bodies being simulated.</summary>
     public int BodyCount => bodies.Count;
-
-    /// <summary>Active colliders (wheels included).</summary>
-    public int ColliderCount => colliderCount;
 
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount => stepIndex;
@@ -99,9 +99,37 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     /// <summary>The layers a collider on <paramref name="layer"/> touches, as a mask.</summary>
     internal int CollisionMaskOf(int layer) => unchecked((int)layerCollisions[layer & 31]);
 
+    /// <summary>
+    /// The library grows its contact storage at the first contact of a world (about 37 KB), and our own records at the
+    /// first events: a throwaway contact here, and a few records made ahead, move that to the scene's load instead of
+    /// a player's first crash. Done before the filters are set, so none of it reaches a collider or a hook.
+    /// </summary>
+    private void WarmUpContacts()
+    {
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(4f, 1f, 4f));
+        ground.MotionType = MotionType.Static;
+        var a = world.CreateRigidBody();
+        a.AddShape(new BoxShape(1f));
+        a.Position = new JVector(0f, 0.95f, 0f);
+        var b = world.CreateRigidBody();
+        b.AddShape(new BoxShape(1f));
+        b.Position = new JVector(0.95f, 0.95f, 0f);
+        world.Step(GameClock.DefaultFixedDeltaTime, false);
+        world.Remove(a);
+        world.Remove(b);
+        world.Remove(ground);
+        for (var i = 0; i < RecordsMadeAhead; i++)
+        {
+            collisionRecords.Add(new Collision());
+            pairPool.Push(new CollisionPair());
+        }
+    }
+
     protected override void OnAttached()
     {
         world = new World { SubstepCount = Substeps, Gravity = DefaultGravity };
+        WarmUpContacts();
         world.BroadPhaseFilter = new ContactFilter(this);
         world.PostSubStep += OnPostSubStep;
         beginCollide = OnBeginCollide;

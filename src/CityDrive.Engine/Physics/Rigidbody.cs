@@ -272,6 +272,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>True while the body rests and is not simulated (it wakes when touched or pushed).</summary>
     public bool IsSleeping() => jbody == null || (!kinematic && !jbody.IsActive);
 
+    /// <summary>Wakes the body; the world takes it up when the next step begins.</summary>
     public void WakeUp() => jbody?.SetActivationState(true);
 
     /// <summary>Puts the body to sleep at the next step (velocities are cleared).</summary>

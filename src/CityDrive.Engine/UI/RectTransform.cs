@@ -98,15 +98,6 @@ public sealed class RectTransform : Component
         return BoundsOf(localRect, screenMatrix);
     }
 
-    /// <summary>The four screen corners: top-left, top-right, bottom-right, bottom-left.</summary>
-    public void GetScreenCorners(Span<Vector2> corners)
-    {
-        if (corners.Length < 4)
-            throw new ArgumentException("Four corners need four slots", nameof(corners));
-        Resolve();
-        Corners(localRect, screenMatrix, corners);
-    }
-
     /// <summary>True when the screen point lies on the element (rotation and scale included).</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {

@@ -37,14 +37,8 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public RectTransform rectTransform => UiComponents.RectOf(gameObject);
 
-    /// <summary>Hovered by the pointer this frame.</summary>
-    public bool isPointerInside => hovered;
-
     /// <summary>Pressed by the pointer and not yet released.</summary>
     public bool isPointerDown => held;
-
-    /// <summary>The event system's current selection is this control's object.</summary>
-    public bool isSelected => owner != null && UiEventSystem.current?.currentSelectedGameObject == owner;
 
     public SelectionState currentSelectionState
     {

@@ -8,8 +8,6 @@ public sealed class ToggleGroup : Behaviour
     /// <summary>May every toggle be off? If not, clicking the one that is on leaves it on.</summary>
     public bool allowSwitchOff;
 
-    public IReadOnlyList<Toggle> activeToggles => toggles;
-
     public bool AnyTogglesOn()
     {
         foreach (var t in toggles)

@@ -22,10 +22,6 @@ public sealed partial class UiEventSystem : RuntimeSystem
     /// <summary>Before other systems: game code in the same frame already knows whether the pointer is over the UI.</summary>
     public override int Order => -100;
 
-    public IReadOnlyList<Canvas> activeCanvases => canvases;
-
-    public IReadOnlyList<Selectable> activeSelectables => selectables;
-
     /// <summary>
     /// The height in screen pixels, for a screen of the given size, of a strip along the top that root canvases leave
     /// free (an advert banner lives there); null or zero reserves nothing. A canvas with

@@ -65,21 +65,6 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>A press-and-hold button (a pedal) with an optional label.</summary>
-    public static HoldButton CreateHoldButton(string name, Transform parent, Color background, Sprite? sprite = null, string? label = null, int fontSize = 22)
-    {
-        var img = CreateImage(name, parent, background, sprite);
-        img.rectTransform.sizeDelta = new Vector2(120f, 120f);
-        var hold = img.gameObject.AddComponent<HoldButton>();
-        hold.targetGraphic = img;
-        if (label != null)
-        {
-            var text = CreateText("Label", img.transform, label, fontSize);
-            text.rectTransform.Stretch(4f);
-        }
-        return hold;
-    }
-
     /// <summary>
     /// A horizontal slider: a track, a fill area with the fill, and a handle slide area with a round handle. The track
     /// is <paramref name="trackHeight"/> tall inside an element of <paramref name="handleSize"/>.
@@ -114,24 +99,5 @@ public static class UiFactory
         slider.SetValueWithoutNotify(value);
         slider.UpdateVisuals();
         return slider;
-    }
-
-    /// <summary>A toggle: a box with a check mark and a label to its right.</summary>
-    public static Toggle CreateToggle(string name, Transform parent, string label, bool isOn, Color box, Color check, Sprite? rounded = null, int fontSize = 22, Color? labelColor = null)
-    {
-        var root = CreateRect(name, parent);
-        root.sizeDelta = new Vector2(240f, 36f);
-        var boxImage = CreateImage("Background", root.transform, box, rounded);
-        boxImage.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(32f, 32f));
-        var checkImage = CreateImage("Checkmark", boxImage.transform, check, rounded);
-        checkImage.rectTransform.Stretch(7f);
-        checkImage.raycastTarget = false;
-        var text = CreateText("Label", root.transform, label, fontSize, TextAnchor.MiddleLeft, labelColor);
-        text.rectTransform.Place(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(-44f, 0f));
-        var toggle = root.gameObject.AddComponent<Toggle>();
-        toggle.targetGraphic = boxImage;
-        toggle.graphic = checkImage;
-        toggle.SetIsOnWithoutNotify(isOn);
-        return toggle;
     }
 }

@@ -21,9 +21,6 @@ public sealed class UiPanel : Behaviour
     [NonSerialized] internal GameObject? focusBefore;
     [NonSerialized] internal bool waiting;
 
-    /// <summary>True while it waits behind another dialog (it is inactive then and shows by itself later).</summary>
-    public bool isWaiting => waiting;
-
     protected internal override void OnEnable() => GameRuntime.RequireCurrent().GetSystem<UiEventSystem>().PanelOpened(this);
 
     protected internal override void OnDisable() => GameRuntime.Current?.FindSystem<UiEventSystem>()?.PanelClosed(this);

@@ -78,4 +78,33 @@ public sealed class InputTests : IDisposable
         Assert.False(Input.GetMouseButton(0));
         Assert.True(Input.GetMouseButtonUp(0));
     }
+
+    [Fact]
+    public void Key_edges_any_key_and_the_wheel_hold_for_one_frame_and_pad_axes_read_raw()
+    {
+        host.Input[Key.A] = true;
+        host.Step();
+        Assert.Equal((true, true, false), (Input.GetKeyDown(Key.A), Input.anyKeyDown, Input.GetKeyUp(Key.A)));
+        host.Step();
+        Assert.Equal((true, false, false), (Input.GetKey(Key.A), Input.anyKeyDown, Input.GetKeyUp(Key.A)));
+        host.Input[Key.A] = false;
+        host.Step();
+        Assert.Equal((false, false, true), (Input.GetKey(Key.A), Input.anyKeyDown, Input.GetKeyUp(Key.A)));
+        host.Step();
+        Assert.False(Input.GetKeyUp(Key.A));
+
+        host.Input.Scroll = 2f;
+        host.Step();
+        Assert.Equal(2f, Input.mouseScrollDelta);
+        host.Step();
+        Assert.Equal(0f, Input.mouseScrollDelta);
+
+        // Raw: no dead zone, and nothing while no pad is connected.
+        host.Input.GamepadAxes[(int)GamepadAxis.LeftY] = 0.1f;
+        host.Step();
+        Assert.Equal(0f, Input.GetGamepadAxis(GamepadAxis.LeftY));
+        host.Input.GamepadConnected = true;
+        host.Step();
+        Assert.Equal(0.1f, Input.GetGamepadAxis(GamepadAxis.LeftY), 4);
+    }
 }

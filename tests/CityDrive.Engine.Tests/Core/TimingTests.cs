@@ -128,7 +128,7 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
-    public void Stop_all_stops_only_that_components_routines()
+    public void Stopping_one_routine_or_all_of_a_component_stops_only_those()
     {
         var go = new GameObject("r");
         var a = go.AddComponent<Probe>();
@@ -136,12 +136,26 @@ public sealed class TimingTests : IDisposable
         var b = go.AddComponent<Probe>();
         b.label = "b";
         a.StartRoutine(a.Ticker());
-        b.StartRoutine(b.Ticker());
+        var first = b.StartRoutine(b.Ticker());
+        var second = b.StartRoutine(b.Ticker());
         a.StopAllRoutines();
         Probe.Reset();
         rt.Step(0.02f);
-        Assert.Contains("b.Tick", Probe.Journal);
+        Assert.Equal(2, Probe.Journal.Count(static s => s == "b.Tick"));
         Assert.DoesNotContain("a.Tick", Probe.Journal);
+
+        b.StopRoutine(first);
+        b.StopRoutine(first); // again, and a routine that never started: nothing happens
+        b.StopRoutine(null);
+        Probe.Reset();
+        rt.Step(0.02f);
+        Assert.Equal(1, Probe.Journal.Count(static s => s == "b.Tick"));
+        Assert.Equal(1, rt.RunningRoutines);
+        b.StopRoutine(second);
+        Probe.Reset();
+        rt.Step(0.02f);
+        Assert.DoesNotContain("b.Tick", Probe.Journal);
+        Assert.Equal(0, rt.RunningRoutines);
     }
 
     private void Step(float seconds, float dt = 0.02f)

@@ -187,6 +187,61 @@ public sealed class BodyTests : IDisposable
         rb.angularVelocity = new Vector3(0f, 2f, 0f);
         s.Seconds(0.5f);
         Assert.True(Vector3.Distance(new Vector3(-1f, 0f, 5f), root.transform.Find("Light")!.position) < 1e-3f);
+
+        rb.ResetCenterOfMass();
+        Assert.Equal(1.25f, rb.centerOfMass.X, 4);
+        Assert.Equal(0f, rb.centerOfMass.Y, 4);
+    }
+
+    /// <summary>
+    /// Y up, Z forward, X right: a positive turn about Y brings forward round to the right, and the right-hand end of a
+    /// bar round towards the back. A kinematic bar turned by call over 1 s sweeps a crate standing behind that end.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_turned_by_call_turns_the_left_handed_way(bool kinematic)
+    {
+        s.Ground();
+        var bar = s.Box("Bar", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 0.4f));
+        var rb = bar.gameObject.AddComponent<Rigidbody>();
+        rb.isKinematic = kinematic;
+        rb.useGravity = false;
+        rb.constraints = kinematic ? RigidbodyConstraints.None : RigidbodyConstraints.FreezeAll;
+        var crate = s.DynamicBox("Crate", new Vector3(1.5f, 0.25f, -0.6f), 5f, 0.5f);
+        s.Seconds(0.5f);
+
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 100f));
+        // Kinematic: on its way during the next step; dynamic: there at once.
+        Assert.Equal(kinematic ? 0f : MathF.PI / 100f, 2f * MathF.Asin(bar.transform.rotation.Y), 4);
+        for (var i = 2; i <= 50; i++)
+        {
+            s.Steps(1);
+            rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * i / 100f));
+        }
+        s.Steps(1);
+        var forward = bar.transform.forward;
+        Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-3f, $"forward {forward}");
+        Assert.True(Quaternion.Dot(quarter, bar.transform.rotation) > 0.9999f);
+        if (kinematic)
+            Assert.True(crate.transform.position.Z < -1.2f, $"the crate was not swept back: {crate.transform.position}");
+    }
+
+    [Fact]
+    public void A_resting_body_falls_asleep_and_wakes_when_asked()
+    {
+        s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), 5f);
+        s.Seconds(3f);
+        Assert.True(crate.IsSleeping());
+        crate.WakeUp();
+        s.Steps(1);
+        Assert.False(crate.IsSleeping());
+        s.Steps(5);
+        Assert.False(crate.IsSleeping());
+        s.Seconds(3f);
+        Assert.True(crate.IsSleeping());
     }
 
     [Fact]

@@ -110,6 +110,13 @@ public sealed class QueryTests : IDisposable
         var found = Physics.OverlapSphere(new Vector3(0f, 0f, 6f), 1.2f, Physics.AllLayers, includeTriggers: true);
         Assert.Equal(new[] { "Near", "Zone" }, found.Select(c => c.name).Order());
         Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 5f, 6f), 1f));
+
+        var room = new Collider[4];
+        Assert.Equal(2, Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 6f), 1.2f, room, Physics.AllLayers, includeTriggers: true));
+        Assert.Equal(found.Select(c => c.name).Order(), room.Take(2).Select(c => c.name).Order());
+        var one = new Collider[1];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 6f), 1.2f, one, Physics.AllLayers, includeTriggers: true));
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0f, 5f, 6f), 1f, one));
     }
 
     [Fact]

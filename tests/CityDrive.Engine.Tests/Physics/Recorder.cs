@@ -2,7 +2,7 @@ using CityDrive.Engine;
 
 namespace CityDrive.Engine.Tests.Simulation;
 
-/// <summary>Records the trigger and collision hooks its object receives.</summary>
+/// <summary>Records the trigger and collision hooks its object receives (copies of the records, which the world reuses).</summary>
 public sealed class Recorder : Behaviour
 {
     public readonly List<string> Log = new();
@@ -25,13 +25,13 @@ public sealed class Recorder : Behaviour
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        Enters.Add(collision);
+        Enters.Add(collision.Clone());
         Log.Add("hit " + collision.collider.name);
     }
 
     protected internal override void OnCollisionExit(Collision collision)
     {
-        Exits.Add(collision);
+        Exits.Add(collision.Clone());
         Log.Add("left " + collision.collider.name);
     }
 }

@@ -52,6 +52,16 @@ public sealed class ControlTests : IDisposable
         Assert.False(night.isOn);
         Assert.False(group.AnyTogglesOn());
         Assert.Equal(new[] { "Day=False", "Night=True", "Night=False" }, log);
+
+        // Turning them all off from code obeys the same rule, and tells the listeners.
+        stage.Click(120, 120);
+        group.allowSwitchOff = false;
+        group.SetAllTogglesOff();
+        Assert.True(day.isOn);
+        group.allowSwitchOff = true;
+        group.SetAllTogglesOff();
+        Assert.False(group.AnyTogglesOn());
+        Assert.Equal(new[] { "Day=False", "Night=True", "Night=False", "Day=True", "Day=False" }, log);
     }
 
     [Fact]

@@ -81,6 +81,34 @@ public sealed class HitTestTests : IDisposable
         Assert.Equal(expected, string.Join(",", clicks));
     }
 
+    /// <summary>Screen points count from the top-left corner, y downwards, as the pointer reports them.</summary>
+    [Fact]
+    public void A_query_at_a_screen_point_finds_the_topmost_target_measured_from_the_top_left()
+    {
+        var low = stage.Box("Low", 100, 50, 200, 100);
+        var over = UiFactory.CreateCanvas("Over", sortingOrder: 3);
+        var high = UiFactory.CreateImage("High", over.transform, Color.White);
+        high.rectTransform.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(250, 50), new System.Numerics.Vector2(200, 100));
+        stage.Host.Step();
+
+        var cases = new (float X, float Y, string? Expected)[]
+        {
+            (150, 100, "Low"),
+            (150, 620, null), // where Low would be if y counted from the bottom
+            (280, 100, "High"),
+            (500, 100, null),
+        };
+        foreach (var (x, y, expected) in cases)
+            Assert.Equal(expected, stage.Events.RaycastAt(new System.Numerics.Vector2(x, y))?.name);
+
+        high.raycastTarget = false;
+        Assert.Same(low.gameObject, stage.Events.RaycastAt(new System.Numerics.Vector2(280, 100)));
+        over.gameObject.SetActive(false);
+        low.gameObject.SetActive(false);
+        Assert.Null(stage.Events.RaycastAt(new System.Numerics.Vector2(280, 100)));
+    }
+
     [Fact]
     public void A_click_needs_press_and_release_on_the_same_control()
     {

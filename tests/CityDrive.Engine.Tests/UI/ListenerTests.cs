@@ -28,6 +28,33 @@ public sealed class ListenerTests : IDisposable
     }
 
     [Fact]
+    public void A_wired_listener_is_removed_by_itself_with_or_without_its_value()
+    {
+        var e = new SliderEvent();
+        void Plain() => log.Add("plain");
+        void Valued(float v) => log.Add("valued " + v);
+        void Never() => log.Add("never");
+        e.AddPersistentListener(Plain);
+        e.AddPersistentListener(Valued);
+        e.AddListener(v => log.Add("code " + v));
+        e.RemovePersistentListener(Never); // not wired: nothing changes
+        e.Invoke(1f);
+        e.RemovePersistentListener(Valued);
+        e.Invoke(2f);
+        e.RemovePersistentListener(Plain);
+        e.Invoke(3f);
+        Assert.Equal(new[] { "plain", "valued 1", "code 1", "plain", "code 2", "code 3" }, log);
+        Assert.Equal(0, e.persistentListenerCount);
+
+        var click = new ButtonClickedEvent();
+        click.AddPersistentListener(Plain);
+        click.RemovePersistentListener(Plain);
+        click.Invoke();
+        Assert.Equal(0, click.persistentListenerCount);
+        Assert.Equal(6, log.Count);
+    }
+
+    [Fact]
     public void A_listener_may_change_the_listeners_while_the_event_runs()
     {
         var e = new ButtonClickedEvent();
