@@ -53,18 +53,6 @@ public sealed class Animator : Behaviour
 
     public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => Hint(hint).weight = Mathx.Clamp01(weight);
 
-    public Vector3 GetIKPosition(AvatarIKGoal goal) => Goal(goal).position;
-
-    public float GetIKPositionWeight(AvatarIKGoal goal) => Goal(goal).positionWeight;
-
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => Goal(goal).rotation;
-
-    public float GetIKRotationWeight(AvatarIKGoal goal) => Goal(goal).rotationWeight;
-
-    public Vector3 GetIKHintPosition(AvatarIKHint hint) => Hint(hint).position;
-
-    public float GetIKHintPositionWeight(AvatarIKHint hint) => Hint(hint).weight;
-
     protected internal override void OnEnable() => Runtime.GetSystem<AnimationSystem>().Add(this);
 
     protected internal override void OnDisable() => Runtime.GetSystem<AnimationSystem>().Remove(this);

@@ -19,8 +19,6 @@ public sealed class AudioMixer
 
     public AudioMixerGroup master { get; }
 
-    public IReadOnlyList<AudioMixerGroup> allGroups => groups;
-
     /// <summary>Adds a group under <paramref name="parent"/> (the master group when null).</summary>
     public AudioMixerGroup CreateGroup(string groupName, AudioMixerGroup? parent = null)
     {

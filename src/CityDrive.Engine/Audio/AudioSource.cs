@@ -127,18 +127,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Play position of the main clip in sample frames.</summary>
-    public int timeSamples
-    {
-        get => (int)(mainVoice?.position ?? startFrame);
-        set
-        {
-            var c = mainVoice?.clip ?? playClip;
-            if (c != null)
-                time = value / (float)c.frequency;
-        }
-    }
-
     private AudioSystem? System => GameRuntime.Current?.GetSystem<AudioSystem>();
 
     /// <summary>Plays <paramref name="clip"/> once at a point in the world from a temporary object that removes itself when done.</summary>

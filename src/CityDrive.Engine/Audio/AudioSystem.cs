@@ -12,8 +12,11 @@ public sealed class AudioSystem : RuntimeSystem
     /// <summary>Voices beyond this steal the oldest one-shot (a pile-up of crash sounds must not grow without end).</summary>
     public const int MaxVoices = 96;
 
-    private readonly List<AudioVoice> active = new(32);
-    private readonly Stack<AudioVoice> pool = new(32);
+    /// <summary>The one-shots' cap and a main voice for every car of the city's traffic, with room to spare.</summary>
+    private const int VoicesMadeAhead = 256;
+
+    private readonly List<AudioVoice> active = new(VoicesMadeAhead);
+    private readonly Stack<AudioVoice> pool = new(VoicesMadeAhead);
     private readonly List<AudioListener> listeners = new(2);
     private float masterVolume = 1f;
 
@@ -33,6 +36,14 @@ public sealed class AudioSystem : RuntimeSystem
     public Quaternion listenerRotation { get; private set; } = Quaternion.Identity;
 
     public override int Order => 100;
+
+    public AudioSystem()
+    {
+        // Voices are made up front: a drive that plays more sounds at once than ever before (a pile-up in traffic,
+        // where every car hums) must not allocate in the middle of it.
+        for (var i = 0; i < VoicesMadeAhead; i++)
+            pool.Push(new AudioVoice());
+    }
 
     internal void AddListener(AudioListener l)
     {
@@ -68,9 +79,15 @@ public sealed class AudioSystem : RuntimeSystem
 
     internal void StopVoice(AudioVoice v)
     {
-        var i = active.IndexOf(v);
-        if (i >= 0)
-            RemoveAt(i);
+        // By reference: List.IndexOf would build the type's default comparer on a first clip change mid-drive.
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (ReferenceEquals(active[i], v))
+            {
+                RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void StopSource(AudioSource src)

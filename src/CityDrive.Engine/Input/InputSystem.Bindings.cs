@@ -45,9 +45,6 @@ public sealed partial class InputSystem
     /// <summary>The device state of this frame as the host read it, before the bindings applied (for rebinding screens).</summary>
     public InputState Raw => physical;
 
-    /// <summary>The raw state of the frame before.</summary>
-    public InputState RawPrevious => physicalPrevious;
-
     /// <summary>A key went down this frame on the device itself, whatever it is bound to.</summary>
     public bool GetRawKeyDown(Key key) => physical[key] && !physicalPrevious[key];
 
@@ -56,8 +53,6 @@ public sealed partial class InputSystem
 
     /// <summary>An action is held: any of its keys, or any of its gamepad inputs past half way.</summary>
     public bool GetAction(InputAction action) => BoundHeld(physical, action);
-
-    public bool GetActionDown(InputAction action) => BoundHeld(physical, action) && !BoundHeld(physicalPrevious, action);
 
     private void KeepPhysical()
     {

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     // Collision records and pairs made with the world: a crash of a few bodies finds them ready.
     private const int RecordsMadeAhead = 8;
+    private const int WarmUpCrates = 16;
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private readonly uint[] layerCollisions = new uint[LayerMask.LayerCount];
@@ -101,23 +102,39 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>
     /// The library grows its contact storage at the first contact of a world (about 37 KB), and our own records at the
-    /// first events: a throwaway contact here, and a few records made ahead, move that to the scene's load instead of
-    /// a player's first crash. Done before the filters are set, so none of it reaches a collider or a hook.
+    /// first events: throwaway contacts and islands here, and a few records made ahead, move that to the scene's load
+    /// instead of a player's first crash. Done before the filters are set, so none of it reaches a collider or a hook.
+    /// What is left is a body's own contact list growing the first time it touches more at once than before.
     /// </summary>
     private void WarmUpContacts()
     {
+        // A row of crates pressed together on a slab: the recycled contacts, islands and contact lists grow to about
+        // what a car scraping along a wall among traffic needs at once.
         var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(4f, 1f, 4f));
+        ground.AddShape(new BoxShape(WarmUpCrates * 1.2f, 1f, 4f));
         ground.MotionType = MotionType.Static;
-        var a = world.CreateRigidBody();
-        a.AddShape(new BoxShape(1f));
-        a.Position = new JVector(0f, 0.95f, 0f);
-        var b = world.CreateRigidBody();
-        b.AddShape(new BoxShape(1f));
-        b.Position = new JVector(0.95f, 0.95f, 0f);
+        var crates = new RigidBody[WarmUpCrates];
+        for (var i = 0; i < crates.Length; i++)
+        {
+            var c = world.CreateRigidBody();
+            c.AddShape(new BoxShape(1f));
+            c.Position = new JVector((i * 0.95f) - (WarmUpCrates * 0.45f), 0.95f, 0f);
+            crates[i] = c;
+        }
+        // Loose bodies far apart, one island each: islands that split later are taken from these.
+        var loose = new RigidBody[WarmUpCrates * 2];
+        for (var i = 0; i < loose.Length; i++)
+        {
+            var c = world.CreateRigidBody();
+            c.AddShape(new BoxShape(1f));
+            c.Position = new JVector(i * 10f, 500f, 100f);
+            loose[i] = c;
+        }
         world.Step(GameClock.DefaultFixedDeltaTime, false);
-        world.Remove(a);
-        world.Remove(b);
+        foreach (var c in crates)
+            world.Remove(c);
+        foreach (var c in loose)
+            world.Remove(c);
         world.Remove(ground);
         for (var i = 0; i < RecordsMadeAhead; i++)
         {

@@ -94,8 +94,6 @@ public sealed class Material
         version++;
     }
 
-    public bool HasTexture(string slot) => textures.GetValueOrDefault(slot) != null;
-
     public Color GetColor(string slot) => colors.TryGetValue(slot, out var c) ? c : Color.White;
 
     public void SetColor(string slot, Color c)

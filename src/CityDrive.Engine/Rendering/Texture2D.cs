@@ -53,13 +53,6 @@ public sealed class Texture2D
     /// <summary>Direct access for code that fills a whole texture; call <see cref="Apply"/> afterwards.</summary>
     public Span<Color> PixelSpan => pixels;
 
-    public void SetPixels(Color[] colors)
-    {
-        if (colors.Length != pixels.Length)
-            throw new ArgumentException($"Expected {pixels.Length} pixels, got {colors.Length}", nameof(colors));
-        colors.CopyTo(pixels, 0);
-    }
-
     public void Fill(Color c) => Array.Fill(pixels, c);
 
     public void Apply() => version++;

@@ -19,8 +19,6 @@ public sealed class Scene
     /// <summary>False while a background load is still building it.</summary>
     public bool isLive { get; internal set; }
 
-    public IReadOnlyList<GameObject> rootObjects => roots;
-
     public GameObject[] GetRootGameObjects() => roots.ToArray();
 
     internal void AddRoot(GameObject go)

@@ -6,8 +6,6 @@ public static class SceneManager
     /// <summary>Name of the live scene (not the kept-alive one).</summary>
     public static string activeSceneName => GameRuntime.RequireCurrent().Scenes.ActiveScene.name;
 
-    public static Scene activeScene => GameRuntime.RequireCurrent().Scenes.ActiveScene;
-
     /// <summary>Builds the scene in the background over the next frames; it replaces the current one at the start of a frame.</summary>
     public static SceneLoad LoadSceneAsync(string name) => GameRuntime.RequireCurrent().Scenes.LoadAsync(name, immediate: false);
 
