@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CityDrive.Content.Gameplay;
 using CityDrive.Desktop.Platform;
+using CityDrive.Desktop.Rendering;
 using CityDrive.Engine;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
@@ -56,6 +57,7 @@ public static unsafe class FloorBench
             var mainPose = (main.transform.position, main.transform.rotation);
             for (var i = 0; i < 30; i++)
                 window.Frame(runtime, FrameTime);
+            PrintInterface(runtime);
 
             var pieces = new Piece[]
             {
@@ -69,7 +71,7 @@ public static unsafe class FloorBench
                 new("whole frame, no early hand-overs", World: true, Ui: true, Flushes: false),
                 new("whole frame, minimap camera off", World: true, Ui: true, Minimap: false),
                 new("whole frame, this frame's minimap", World: true, Ui: true, Finished: false),
-                new("whole frame, no clear before the cameras", World: true, Ui: true, HostClear: false),
+                new("whole frame, cleared before the cameras", World: true, Ui: true, HostClear: true),
                 new("ground, generic programs", World: true, Ui: false, Minimap: false, LookDown: true, Specialised: false),
                 new("whole frame, generic programs", World: true, Ui: true, Specialised: false),
             };
@@ -82,7 +84,7 @@ public static unsafe class FloorBench
                 var p0 = ThreadClock.ProcessNanoseconds();
                 var t0 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                if (current.HostClear)
+                if (current.HostClear || !current.World || !SceneRenderer.ClearsWindow(runtime))
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (current.World)
                     renderer.Render(runtime);
@@ -165,6 +167,32 @@ public static unsafe class FloorBench
         return 0;
     }
 
+    /// <summary>What the interface covers: its graphics in draw order, the largest first, as screen area.</summary>
+    private static void PrintInterface(GameRuntime runtime)
+    {
+        var sys = runtime.FindSystem<CityDrive.Engine.UiEventSystem>();
+        if (sys == null)
+            return;
+        var list = sys.BuildDrawList();
+        var items = new List<(string Name, float Area, float Alpha)>();
+        var total = 0f;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var it = list[i];
+            var m = it.localToScreen;
+            var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+            var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+            var area = it.rect.width * sx * it.rect.height * sy;
+            if (it.graphic.drawColor.a < 0.002f)
+                continue;
+            total += area;
+            items.Add(($"{it.graphic.GetType().Name} {it.graphic.gameObject.name}", area, it.graphic.drawColor.a));
+        }
+        Console.WriteLine($"  interface: {items.Count} graphics drawn, covering {total / (Width * Height):0.00} screens");
+        foreach (var x in items.OrderByDescending(x => x.Area).Take(12))
+            Console.WriteLine($"    {x.Name}: {x.Area / (Width * Height) * 100f:0.0} % of the screen, alpha {x.Alpha:0.00}");
+    }
+
     private static int ParkingLevelsLast() => CityDrive.Content.Parking.ParkingLevels.All.Length - 1;
 
     /// <summary>The camera that draws the whole screen: the lowest depth among those without a target or a corner rect.</summary>
@@ -182,5 +210,5 @@ public static unsafe class FloorBench
     }
 
     /// <summary>One piece of the frame to draw alone.</summary>
-    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = true);
+    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false);
 }

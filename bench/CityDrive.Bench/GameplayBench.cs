@@ -134,7 +134,8 @@ public static class GameplayBench
                     runtime.Step(FrameTime);
                 var t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (!SceneRenderer.ClearsWindow(runtime))
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(runtime);
                 Rlgl.DrawRenderBatchActive();
                 var t2 = Stopwatch.GetTimestamp();

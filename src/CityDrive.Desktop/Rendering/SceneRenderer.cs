@@ -86,6 +86,22 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The merged static geometry as last built (the benchmark draws it bare for comparison).</summary>
     internal IReadOnlyList<StaticChunk> StaticChunks => batcher.Chunks;
 
+    /// <summary>
+    /// True when a camera of <paramref name="runtime"/> clears the whole window with a colour, so clearing it before
+    /// <see cref="Render"/> is work for nothing: on software GL that clear is a pass of its own over every pixel, as
+    /// the cameras drawing into textures come between it and the first draw.
+    /// </summary>
+    public static bool ClearsWindow(GameRuntime runtime)
+    {
+        foreach (var c in runtime.GetSystem<RenderWorld>().Cameras)
+        {
+            if (c.isActiveAndEnabled && c.targetTexture == null && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
+                && c.rect.x <= 0f && c.rect.y <= 0f && c.rect.x + c.rect.width >= 1f && c.rect.y + c.rect.height >= 1f)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Draws every camera of <paramref name="runtime"/>'s world.</summary>
     public void Render(GameRuntime runtime)
     {
