@@ -37,7 +37,8 @@ internal sealed class BenchWindow : IDisposable
     {
         runtime.Step(frameTime);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!SceneRenderer.ClearsWindow(runtime))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Render(runtime);
         Ui.Draw(runtime);
         Raylib.EndDrawing();

@@ -14,7 +14,12 @@ internal static class FrameTimer
         var total = Stopwatch.StartNew();
         var window = Stopwatch.StartNew();
         var inWindow = 0;
+        // The clocks' first calls set up their native stubs: not the frames' bytes.
+        ThreadClock.Nanoseconds();
+        ThreadClock.ProcessNanoseconds();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var main0 = ThreadClock.Nanoseconds();
+        var all0 = ThreadClock.ProcessNanoseconds();
         while (total.Elapsed.TotalSeconds < seconds)
         {
             var f0 = Stopwatch.GetTimestamp();
@@ -28,10 +33,13 @@ internal static class FrameTimer
                 window.Restart();
             }
         }
+        var main = ThreadClock.Nanoseconds() - main0;
+        var all = ThreadClock.ProcessNanoseconds() - all0;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         times.Sort();
         perSecond.Sort();
         var fps = perSecond.Count > 0 ? perSecond[perSecond.Count / 2] : times.Count / seconds;
-        return new FrameResult(fps, times[times.Count / 2], bytes / (double)times.Count, times.Count);
+        var n = (double)times.Count;
+        return new FrameResult(fps, times[times.Count / 2], bytes / n, times.Count, main / 1e6 / n, (all - main) / 1e6 / n);
     }
 }

@@ -135,7 +135,8 @@ public static class GameplayBench
                     runtime.Step(FrameTime);
                 var t1 = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (!SceneRenderer.ClearsWindow(runtime))
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(runtime);
                 Rlgl.DrawRenderBatchActive();
                 var t2 = Stopwatch.GetTimestamp();
@@ -169,7 +170,7 @@ public static class GameplayBench
                 var r = FrameTimer.Measure(Frame, secs);
                 var n = r.Frames;
                 return new Round(on, r.Fps, Ms(0, n), cull.Ticks * 1000.0 / Stopwatch.Frequency / n, Ms(1, n), Ms(2, n), Ms(3, n), cpuNs / 1e6 / n,
-                    cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, r.BytesPerFrame);
+                    cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, r.BytesPerFrame, r.OtherCpuMs);
             }
 
             void Alternate(string what, double secs)
@@ -211,7 +212,7 @@ public static class GameplayBench
                 Array.Clear(split);
                 cpuNs = 0;
                 var h = FrameTimer.Measure(Frame, part);
-                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {Ms(1, h.Frames):0.00} ms, interface {Ms(2, h.Frames):0.00} ms, present {Ms(3, h.Frames):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, "
+                Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {Ms(1, h.Frames):0.00} ms, interface {Ms(2, h.Frames):0.00} ms, present {Ms(3, h.Frames):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, other threads {h.OtherCpuMs:0.00} ms CPU, "
                     + $"{renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles} triangles)");
             }
             Held("one frame held");
@@ -253,7 +254,7 @@ public static class GameplayBench
 
     /// <summary>One measured round: frame rate, the main thread's split per frame (ms) and what was drawn per frame.</summary>
     private sealed record Round(bool On, double Fps, double Step, double Cull, double World, double Ui, double Present, double Busy,
-        double DrawCalls, double Triangles, double Culled, double Occluded, double Bytes)
+        double DrawCalls, double Triangles, double Culled, double Occluded, double Bytes, double Others)
     {
         public static Round Median(List<Round> rs)
         {
@@ -263,12 +264,12 @@ public static class GameplayBench
                 return v[v.Count / 2];
             }
             return new Round(rs[0].On, M(r => r.Fps), M(r => r.Step), M(r => r.Cull), M(r => r.World), M(r => r.Ui), M(r => r.Present), M(r => r.Busy),
-                M(r => r.DrawCalls), M(r => r.Triangles), M(r => r.Culled), M(r => r.Occluded), M(r => r.Bytes));
+                M(r => r.DrawCalls), M(r => r.Triangles), M(r => r.Culled), M(r => r.Occluded), M(r => r.Bytes), M(r => r.Others));
         }
 
         public override string ToString() =>
             $"{Fps:0.0} fps; step {Step:0.00} ms, culling {Cull:0.00} ms (within world), world {World:0.00} ms, interface {Ui:0.00} ms, present {Present:0.00} ms, "
-            + $"main thread busy {Busy:0.00} ms; {DrawCalls:0} draw calls, {Triangles:0} triangles, {Culled:0} cells/tiles out of view, {Occluded:0} hidden, {Bytes:0.0} B/frame";
+            + $"main thread busy {Busy:0.00} ms, other threads (the rasteriser) {Others:0.00} ms CPU; {DrawCalls:0} draw calls, {Triangles:0} triangles, {Culled:0} cells/tiles out of view, {Occluded:0} hidden, {Bytes:0.0} B/frame";
     }
 
     private static void Save(GameRuntime runtime, SceneRenderer renderer, UiPainter ui, string path)

@@ -36,7 +36,7 @@ public static class ParkingBench
         return Render(level, seconds, picture);
     }
 
-    private static HeadlessHost Start(int level)
+    internal static HeadlessHost Start(int level)
     {
         var host = new HeadlessHost(r => GameScenes.RegisterAll(r)) { FrameTime = FrameTime };
         host.Input.ScreenSize = new Vector2(Width, Height);
@@ -132,7 +132,7 @@ public static class ParkingBench
             var r = FrameTimer.Measure(Frame, seconds);
             var st = renderer.Stats;
             Console.WriteLine($"  desktop: median {r.Fps:0.0} fps ({r.FrameMs:0.00} ms per frame), {st.Cameras} cameras, {st.DrawCalls} draw calls, "
-                + $"{st.Triangles} triangles, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames)");
+                + $"{st.Triangles} triangles, {r.BytesPerFrame:0.0} managed bytes per frame ({r.Frames} frames); {r.CpuText}");
         }
         finally
         {

@@ -18,6 +18,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["parking"] = ParkingBench.Run,
     ["cockpit"] = CockpitBench.Run,
     ["replay"] = ReplayBench.Run,
+    ["floor"] = FloorBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

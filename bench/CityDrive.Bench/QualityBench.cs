@@ -70,7 +70,8 @@ public static class QualityBench
                 var quality = runtime.GetSystem<RenderQuality>();
                 gpu.SetTextureQuality(quality.textureQuality);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (!SceneRenderer.ClearsWindow(runtime))
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Render(runtime);
                 ui.Draw(runtime);
                 Raylib.EndDrawing();

@@ -98,7 +98,8 @@ public static class RenderBench
     {
         runtime.Step(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!SceneRenderer.ClearsWindow(runtime))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Render(runtime);
         Raylib.EndDrawing();
     }

@@ -213,7 +213,8 @@ public static class SoakBench
             if (draw)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (!SceneRenderer.ClearsWindow(host.Runtime))
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer!.Render(host.Runtime);
                 ui!.Draw(host.Runtime);
                 Raylib.EndDrawing();

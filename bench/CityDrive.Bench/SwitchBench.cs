@@ -78,9 +78,11 @@ public static class SwitchBench
             if (renderer == null)
                 return;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // As the game does: nothing of the world behind the opaque loading panel.
-            if (LoadingManager.Instance is not { loadingScreen.activeInHierarchy: true })
+            // As the game does: nothing of the world behind the opaque loading panel, and no clear a camera repeats.
+            var drawWorld = LoadingManager.Instance is not { loadingScreen.activeInHierarchy: true };
+            if (!drawWorld || !SceneRenderer.ClearsWindow(host.Runtime))
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (drawWorld)
                 renderer.Render(host.Runtime);
             Rlgl.DrawRenderBatchActive();
             ui!.Draw(host.Runtime);
@@ -167,7 +169,8 @@ public static class SwitchBench
     private static void Save(HeadlessHost host, SceneRenderer renderer, UiPainter ui, string path)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!SceneRenderer.ClearsWindow(host.Runtime))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Render(host.Runtime);
         Rlgl.DrawRenderBatchActive();
         ui.Draw(host.Runtime);

@@ -8,14 +8,20 @@ namespace CityDrive.Bench;
 /// </summary>
 internal static partial class ThreadClock
 {
+    private const int ProcessCpuTime = 2;
     private const int ThreadCpuTime = 3;
 
-    public static long Nanoseconds()
+    public static long Nanoseconds() => Read(ThreadCpuTime);
+
+    /// <summary>CPU time of the whole process, every thread (the GL driver's rasteriser threads too).</summary>
+    public static long ProcessNanoseconds() => Read(ProcessCpuTime);
+
+    private static long Read(int clock)
     {
         if (!OperatingSystem.IsLinux())
             return 0;
         Span<long> ts = stackalloc long[2];
-        return ClockGetTime(ThreadCpuTime, ref MemoryMarshal.GetReference(ts)) == 0 ? (ts[0] * 1_000_000_000L) + ts[1] : 0;
+        return ClockGetTime(clock, ref MemoryMarshal.GetReference(ts)) == 0 ? (ts[0] * 1_000_000_000L) + ts[1] : 0;
     }
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]

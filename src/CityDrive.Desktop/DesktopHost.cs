@@ -154,9 +154,11 @@ public sealed partial class DesktopHost
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
-            if (!LoadingPanelUp())
+            var drawWorld = !LoadingPanelUp();
+            if (!drawWorld || !SceneRenderer.ClearsWindow(runtime))
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (drawWorld)
                 renderer.Render(runtime);
             DrawParts();
             // The error line is in the log (and on stderr); the exit code tells a script.

@@ -25,6 +25,9 @@ internal sealed unsafe class FlushPolicy
 
     public bool Enabled => flush != null;
 
+    /// <summary>Holds the hand-overs back (the benches weigh what they save).</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Hand-overs in the last frame.</summary>
     public int Flushes { get; private set; }
 
@@ -37,7 +40,7 @@ internal sealed unsafe class FlushPolicy
     /// <summary>Counts one draw of <paramref name="triangles"/> and hands the work over once enough has piled up.</summary>
     public void Drew(int triangles)
     {
-        if (flush == null)
+        if (flush == null || Paused)
             return;
         work += DrawWeight + triangles;
         if (work >= WorkPerFlush)
@@ -47,7 +50,7 @@ internal sealed unsafe class FlushPolicy
     /// <summary>Hands over what is queued (the end of a camera: the interface comes next).</summary>
     public void Now()
     {
-        if (flush == null || work == 0)
+        if (flush == null || Paused || work == 0)
             return;
         work = 0;
         Flushes++;

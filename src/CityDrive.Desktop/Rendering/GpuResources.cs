@@ -46,6 +46,9 @@ public sealed partial class GpuResources : IDisposable
     /// <summary>Counts frames; advanced by the renderer at the start of each frame.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>Camera pictures shown a frame late, from a finished target (on by default; the benches weigh it).</summary>
+    internal bool ShowFinishedTargets { get; set; } = true;
+
     public int MeshCount => meshes.Count;
 
     public int TextureCount => textures.Count;
@@ -71,14 +74,20 @@ public sealed partial class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// The colour texture a camera rendered into <paramref name="rt"/> this frame. Render textures are bottom-up: draw
-    /// them with a negative source height.
+    /// The colour texture a camera rendered into <paramref name="rt"/> for this frame, or false when no camera drew it
+    /// this frame. Where the camera also drew it last frame, that finished picture is given: a software rasteriser
+    /// makes the sampling draw wait until every queued draw before it is done, so showing the picture of this frame
+    /// would hold the interface until the whole world had been rasterised. Render textures are bottom-up: draw them
+    /// with a negative source height.
     /// </summary>
     public bool TryGetRenderTexture(RenderTexture rt, out GpuTexture tex)
     {
-        if (targets.TryGetValue(rt, out var e) && e.RenderedFrame == Frame && e.Valid)
+        var shown = targets.TryGetValue(rt, out var e) ? e.Flip.Shown(Frame, ShowFinishedTargets) : -1;
+        if (shown >= 0 && !e!.Valid[shown])
+            shown = e.Flip.Rendered;
+        if (shown >= 0 && e!.Valid[shown])
         {
-            tex = e.Target.Texture;
+            tex = e.Targets[shown].Texture;
             e.LastUsedFrame = Frame;
             return true;
         }
@@ -98,10 +107,7 @@ public sealed partial class GpuResources : IDisposable
             UnloadOwn(t.Gpu);
         textures.Clear();
         foreach (var t in targets.Values)
-        {
-            if (t.Valid)
-                Raylib.UnloadRenderTexture(t.Target);
-        }
+            t.Unload();
         targets.Clear();
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(Black);
@@ -137,7 +143,10 @@ public sealed partial class GpuResources : IDisposable
         return g;
     }
 
-    /// <summary>The GPU target of a camera's render texture (created at the texture's size).</summary>
+    /// <summary>
+    /// The GPU target a camera draws <paramref name="rt"/> into this frame (created at the texture's size). A texture
+    /// drawn every frame alternates between two targets, so the interface can show the one finished last frame.
+    /// </summary>
     internal RenderTexture2D GetTarget(RenderTexture rt)
     {
         if (!targets.TryGetValue(rt, out var e))
@@ -145,25 +154,29 @@ public sealed partial class GpuResources : IDisposable
             e = new TargetEntry();
             targets[rt] = e;
         }
-        if (!e.Valid)
+        var i = e.Flip.BeginWrite(Frame);
+        if (!e.Valid[i] && !e.Failed)
         {
-            e.Target = Raylib.LoadRenderTexture(rt.width, rt.height);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(e.Target.Texture, TextureWrap.Clamp);
-            e.Valid = e.Target.Id != 0;
-            if (!e.Valid)
+            e.Targets[i] = Raylib.LoadRenderTexture(rt.width, rt.height);
+            Raylib.SetTextureFilter(e.Targets[i].Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(e.Targets[i].Texture, TextureWrap.Clamp);
+            e.Valid[i] = e.Targets[i].Id != 0;
+            if (!e.Valid[i])
+            {
+                e.Failed = true;
                 Log.Error($"Render texture \"{rt.name}\" ({rt.width}x{rt.height}) could not be created; its camera draws nothing");
+            }
         }
         e.LastUsedFrame = Frame;
-        return e.Target;
+        return e.Targets[i];
     }
 
-    internal bool IsTargetValid(RenderTexture rt) => targets.TryGetValue(rt, out var e) && e.Valid;
+    internal bool IsTargetValid(RenderTexture rt) => targets.TryGetValue(rt, out var e) && e.Valid[e.Flip.Writing];
 
     internal void MarkRendered(RenderTexture rt)
     {
         if (targets.TryGetValue(rt, out var e))
-            e.RenderedFrame = Frame;
+            e.Flip.MarkRendered(Frame);
     }
 
     /// <summary>After a window resize the GL state of render targets is not to be trusted: make them anew on next use.</summary>
@@ -171,10 +184,9 @@ public sealed partial class GpuResources : IDisposable
     {
         foreach (var t in targets.Values)
         {
-            if (t.Valid)
-                Raylib.UnloadRenderTexture(t.Target);
-            t.Valid = false;
-            t.RenderedFrame = -1;
+            t.Unload();
+            t.Failed = false;
+            t.Flip.Reset();
         }
     }
 
@@ -208,8 +220,8 @@ public sealed partial class GpuResources : IDisposable
                 case EngineTexture t when textures.Remove(t, out var e):
                     UnloadOwn(e.Gpu);
                     break;
-                case RenderTexture r when targets.Remove(r, out var e) && e.Valid:
-                    Raylib.UnloadRenderTexture(e.Target);
+                case RenderTexture r when targets.Remove(r, out var e):
+                    e.Unload();
                     break;
             }
         }
@@ -237,11 +249,27 @@ public sealed partial class GpuResources : IDisposable
         public int LastUsedFrame;
     }
 
+    /// <summary>A camera's render texture: up to two GPU targets, the one drawn last and the one drawn before it.</summary>
     private sealed class TargetEntry
     {
-        public RenderTexture2D Target;
-        public bool Valid;
-        public int RenderedFrame = -1;
+        public readonly RenderTexture2D[] Targets = new RenderTexture2D[2];
+        public readonly bool[] Valid = new bool[2];
+
+        /// <summary>A target could not be made: the camera draws nothing rather than retry every frame.</summary>
+        public bool Failed;
+
+        public readonly TargetFlip Flip = new();
+
         public int LastUsedFrame;
+
+        public void Unload()
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                if (Valid[i])
+                    Raylib.UnloadRenderTexture(Targets[i]);
+                Valid[i] = false;
+            }
+        }
     }
 }

@@ -131,7 +131,7 @@ public sealed partial class SceneRenderer
             // After the opaque pass the depth test leaves only the open sky to shade.
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            Draw(skyQuad, sky, Matrix4x4.Identity, 2);
+            Draw(skyGrid, sky, Matrix4x4.Identity, SkyColumns * SkyRows * 2);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -358,6 +358,7 @@ public sealed partial class SceneRenderer
     {
         if (!merger.End(out var chunk))
             return;
+        var shadow = programs.Shadow;
         shadow.Set(shadow.ShadowStrength, 1f);
         Draw(chunk.Mesh, shadow, Matrix4x4.Identity, chunk.TriangleCount);
     }
@@ -387,13 +388,15 @@ public sealed partial class SceneRenderer
     /// </summary>
     private SurfaceProgram Apply(Material m, in Bounds bounds)
     {
-        var program = unlit;
+        var e = m.GetColor(Material.EmissionColor);
+        var glow = emissionStrength > 0f && (e.r > 0f || e.g > 0f || e.b > 0f);
+        var program = glow ? programs.Unlit : programs.UnlitMatte;
         if (m.shader is ShaderKind.Lit or ShaderKind.Transparent)
         {
             var mask = localLights.Count > 0 ? localLights.Touching(bounds) : 0;
-            program = mask != 0 ? litLocal : lit;
+            program = mask != 0 ? (glow ? programs.LitLocal : programs.LitLocalMatte) : (glow ? programs.Lit : programs.LitMatte);
             if (mask != 0)
-                BindLocalLights(mask);
+                BindLocalLights(program, mask);
         }
         if (ReferenceEquals(m, lastMaterial) && m.version == lastMaterialVersion && ReferenceEquals(program, lastProgram))
             return program;
@@ -406,7 +409,6 @@ public sealed partial class SceneRenderer
         program.SetTextures(main != null ? gpu.GetTexture(main) : gpu.White, emission != null ? gpu.GetTexture(emission) : gpu.Black);
         program.Set(program.BaseColor, m.color);
         program.Set(program.TintColor, m.GetColor(Material.TintColor));
-        var e = m.GetColor(Material.EmissionColor);
         program.Set(program.EmissionColor, new Vector3(e.r, e.g, e.b) * emissionStrength);
         program.Set(program.Smoothness, Mathx.Clamp01(m.smoothness));
         program.Set(program.Opaque, m.isTransparent ? 0f : 1f);
@@ -420,14 +422,14 @@ public sealed partial class SceneRenderer
     /// Gives the local-light program only the camera's lights that reach the thing about to be drawn (bits of
     /// <paramref name="mask"/>): on software GL every light in the loop costs every pixel.
     /// </summary>
-    private void BindLocalLights(int mask)
+    private void BindLocalLights(SurfaceProgram p, int mask)
     {
-        if (mask == boundLightMask)
+        if (mask == boundLightMask && ReferenceEquals(p, boundLightProgram))
             return;
         boundLightMask = mask;
+        boundLightProgram = p;
         var ll = localLights;
         ll.Gather(mask);
-        var p = litLocal;
         p.Set(p.LocalLightCount, ll.DrawCount);
         p.Set(p.LocalPosInvRange2, ll.DrawPositionInvRange2, ll.DrawCount);
         p.Set(p.LocalConeFalloff, ll.DrawConeFalloff, ll.DrawCount);
@@ -455,14 +457,14 @@ public sealed partial class SceneRenderer
         };
         var fogParams = new Vector4(fogMode, settings.fogStartDistance, settings.fogEndDistance, MathF.Max(0f, settings.fogDensity));
 
-        foreach (var p in fogPrograms)
+        foreach (var p in programs.All)
         {
             p.Set(p.CameraPos, camPos);
             p.Set(p.FogParams, fogParams);
             p.SetRgb(p.FogColor, settings.fogColor);
         }
         // Hemisphere ambient: full from the sky above, dimmer bounce from the ground below.
-        foreach (var p in litPrograms)
+        foreach (var p in programs.LitAll)
         {
             p.Set(p.SunDir, sunDir);
             p.Set(p.SunColor, sunColor);
@@ -473,6 +475,7 @@ public sealed partial class SceneRenderer
         localLights.Select(renderWorld!.Lights, camPos, cam.transform.forward, frustum, far, settings);
         Stats.LocalLights = Math.Max(Stats.LocalLights, localLights.Count);
         boundLightMask = -1;
+        boundLightProgram = null;
 
         var t = cam.orthographic ? 0.5f : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         var tr = cam.transform;

@@ -22,16 +22,18 @@ public sealed partial class SceneRenderer : IDisposable
     public const float ShadowMaxHeight = 5f;
 
     private readonly GpuResources gpu;
-    private readonly SurfaceProgram lit;
-    private readonly SurfaceProgram litLocal;
-    private readonly SurfaceProgram unlit;
-    private readonly SurfaceProgram shadow;
+    private readonly SurfacePrograms?[] programsByFog = new SurfacePrograms?[4];
+    private SurfacePrograms? genericPrograms;
+    private SurfacePrograms programs;
     private readonly SurfaceProgram sky;
     private readonly StaticBatcher batcher = new(RaylibChunkUploader.Instance);
     private readonly List<GpuChunk> ownChunks = new(2);
-    private readonly SurfaceProgram[] fogPrograms;
-    private readonly SurfaceProgram[] litPrograms;
-    private readonly Raylib_cs.Mesh skyQuad;
+    /// <summary>Columns and rows of the sky's grid: its colour is worked out at the grid's corners.</summary>
+    private const int SkyColumns = 8;
+
+    private const int SkyRows = 48;
+
+    private readonly Raylib_cs.Mesh skyGrid;
     private readonly List<Camera> cameras = new(4);
     private readonly List<DynamicEntry> dynamics = new(256);
     private readonly List<ShadowEntry> shadows = new(64);
@@ -43,6 +45,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly FlushPolicy flushes = new(GlInfo.IsSoftwareRenderer(GlInfo.Renderer()));
     private RenderWorld? renderWorld;
     private int boundLightMask = -1;
+    private SurfaceProgram? boundLightProgram;
     private Material? lastMaterial;
     private int lastMaterialVersion;
     private SurfaceProgram? lastProgram;
@@ -54,33 +57,50 @@ public sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
-        lit = new SurfaceProgram("lit", ShaderSources.SurfaceVertex, ShaderSources.LitFragment);
-        litLocal = new SurfaceProgram("lit with local lights", ShaderSources.SurfaceVertex, ShaderSources.LitLocalFragment);
-        unlit = new SurfaceProgram("unlit", ShaderSources.SurfaceVertex, ShaderSources.UnlitFragment);
-        shadow = new SurfaceProgram("shadow", ShaderSources.SurfaceVertex, ShaderSources.ShadowFragment);
+        // Linear fog is what the scenes use: built now, so the first frame of a drive compiles nothing.
+        programs = ProgramsFor(0);
         sky = new SurfaceProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        fogPrograms = [lit, litLocal, unlit, shadow];
-        litPrograms = [lit, litLocal];
-        shadow.SetTextures(gpu.White, gpu.Black);
         sky.SetTextures(gpu.White, gpu.Black);
 
         var writer = new MeshChunkWriter(RaylibChunkUploader.Instance);
-        // Clip-space quad, counter-clockwise as GL sees it (the sky shader ignores the matrices).
-        var quad = new Mesh("SkyQuad")
-        {
-            vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)],
-            normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
-            triangles = [0, 1, 2, 0, 2, 3],
-        };
-        writer.Add(quad, Matrix4x4.Identity, ownChunks);
+        writer.Add(SkyGrid(), Matrix4x4.Identity, ownChunks);
         writer.Flush(ownChunks);
-        skyQuad = ownChunks[0].Mesh;
+        skyGrid = ownChunks[0].Mesh;
     }
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>Whether work is handed to a software rasteriser during the frame (on by default where it pays).</summary>
+    internal bool EarlyFlushes
+    {
+        get => flushes.Enabled && !flushes.Paused;
+        set => flushes.Paused = !value;
+    }
+
+    /// <summary>
+    /// Programs built for the frame's fog and for surfaces that do not glow (on by default); off, one generic set
+    /// reads the fog from uniforms and skips the glow by a branch. The benches weigh the two.
+    /// </summary>
+    internal bool SpecialisedPrograms { get; set; } = true;
+
     /// <summary>The merged static geometry as last built (the benchmark draws it bare for comparison).</summary>
     internal IReadOnlyList<StaticChunk> StaticChunks => batcher.Chunks;
+
+    /// <summary>
+    /// True when a camera of <paramref name="runtime"/> clears the whole window with a colour, so clearing it before
+    /// <see cref="Render"/> is work for nothing: on software GL that clear is a pass of its own over every pixel, as
+    /// the cameras drawing into textures come between it and the first draw.
+    /// </summary>
+    public static bool ClearsWindow(GameRuntime runtime)
+    {
+        foreach (var c in runtime.GetSystem<RenderWorld>().Cameras)
+        {
+            if (c.isActiveAndEnabled && c.targetTexture == null && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
+                && c.rect.x <= 0f && c.rect.y <= 0f && c.rect.x + c.rect.width >= 1f && c.rect.y + c.rect.height >= 1f)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Draws every camera of <paramref name="runtime"/>'s world.</summary>
     public void Render(GameRuntime runtime)
@@ -114,6 +134,7 @@ public sealed partial class SceneRenderer : IDisposable
             shadows.Clear();
 
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
+        programs = SpecialisedPrograms ? ProgramsFor(SurfacePrograms.FogKey(settings)) : genericPrograms ??= new SurfacePrograms(null, gpu.White, gpu.Black);
         foreach (var cam in cameras)
             RenderCamera(cam, settings, sun);
         renderWorld = null;
@@ -129,12 +150,46 @@ public sealed partial class SceneRenderer : IDisposable
         batcher.Dispose();
         merger.Dispose();
         GpuResources.UnloadChunks(ownChunks);
-        lit.Dispose();
-        litLocal.Dispose();
-        unlit.Dispose();
-        shadow.Dispose();
+        foreach (var p in programsByFog)
+            p?.Dispose();
+        genericPrograms?.Dispose();
         sky.Dispose();
     }
+
+    /// <summary>The viewport in clip space as a grid, counter-clockwise as GL sees it (the sky shader ignores the matrices).</summary>
+    private static Mesh SkyGrid()
+    {
+        var vertices = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
+        var normals = new Vector3[vertices.Length];
+        for (var j = 0; j <= SkyRows; j++)
+        {
+            for (var i = 0; i <= SkyColumns; i++)
+            {
+                vertices[(j * (SkyColumns + 1)) + i] = new Vector3((2f * i / SkyColumns) - 1f, (2f * j / SkyRows) - 1f, 0f);
+                normals[(j * (SkyColumns + 1)) + i] = Vector3.UnitZ;
+            }
+        }
+        var triangles = new int[SkyColumns * SkyRows * 6];
+        var t = 0;
+        for (var j = 0; j < SkyRows; j++)
+        {
+            for (var i = 0; i < SkyColumns; i++)
+            {
+                var a = (j * (SkyColumns + 1)) + i;
+                var d = a + SkyColumns + 1;
+                triangles[t++] = a;
+                triangles[t++] = a + 1;
+                triangles[t++] = d + 1;
+                triangles[t++] = a;
+                triangles[t++] = d + 1;
+                triangles[t++] = d;
+            }
+        }
+        return new Mesh("SkyGrid") { vertices = vertices, normals = normals, triangles = triangles };
+    }
+
+    /// <summary>The programs of one fog mode (-1 off, 0 linear, 1 exponential, 2 squared), built on first use.</summary>
+    private SurfacePrograms ProgramsFor(int fog) => programsByFog[fog + 1] ??= new SurfacePrograms(fog, gpu.White, gpu.Black);
 
     private void SortCameras(ReadOnlySpan<Camera> all)
     {

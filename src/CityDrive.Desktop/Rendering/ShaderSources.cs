@@ -41,12 +41,25 @@ internal static class ShaderSources
 
         """;
 
+    // With FOG_MODE defined (-1 off, 0 linear, 1 exponential, 2 squared) the program carries only that fog: a
+    // software rasteriser runs every side of a branch for every pixel, so the generic form pays for all three.
     private const string FogFunction = """
         uniform vec3 cameraPos;
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         float fogAmount(vec3 worldPos)
         {
+        #if defined(FOG_MODE) && FOG_MODE < 0
+            return 0.0;
+        #elif defined(FOG_MODE) && FOG_MODE == 0
+            float d = length(worldPos - cameraPos);
+            return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+        #elif defined(FOG_MODE) && FOG_MODE == 1
+            return 1.0 - exp(-fogParams.w * length(worldPos - cameraPos));
+        #elif defined(FOG_MODE)
+            float k = fogParams.w * length(worldPos - cameraPos);
+            return 1.0 - exp(-k * k);
+        #else
             float mode = fogParams.x;
             if (mode < -0.5) return 0.0;
             float d = length(worldPos - cameraPos);
@@ -54,20 +67,35 @@ internal static class ShaderSources
             float k = fogParams.w * d;
             if (mode < 1.5) return 1.0 - exp(-k);
             return 1.0 - exp(-k * k);
+        #endif
         }
         """;
 
-    /// <summary>The sun, hemisphere ambient, emission and fog.</summary>
-    public const string LitFragment = "#version 330\n" + SurfaceInputs + LitBody;
+    /// <summary>
+    /// The first lines of a surface fragment program: the version, then the fog it is built for (null: any, read from
+    /// the uniforms) and whether it can glow (without, the emission lookup is left out).
+    /// </summary>
+    public static string Header(int? fogMode, bool emission, bool localLights = false) =>
+        "#version 330\n"
+        + (fogMode is { } f ? $"#define FOG_MODE {f}\n" : "")
+        + (emission ? "" : "#define NO_EMISSION\n")
+        + (localLights ? "#define LOCAL_LIGHTS\n" : "");
+
+    /// <summary>The lit program's body after its <see cref="Header"/> (see <c>LitBody</c>).</summary>
+    public const string LitSource = SurfaceInputs + LitBody;
+
+    /// <summary>The unlit program's body after its <see cref="Header"/>.</summary>
+    public const string UnlitSource = SurfaceInputs + UnlitBody;
+
+    /// <summary>The contact shadow's body after its <see cref="Header"/>.</summary>
+    public const string ShadowSource = SurfaceInputs + ShadowBody;
 
     /// <summary>
-    /// The same with up to MAX_LOCAL_LIGHTS point and spot lights on top; drawn only where one reaches, as the loop
-    /// costs every pixel on software GL. Per light: position and 1/range^2; the spot's direction times its cone
-    /// scale, and its falloff steepness; colour times intensity, and the cone offset (cone = clamp(cos * scale +
-    /// offset): zero direction and offset 1 for a point light).
+    /// The sun, hemisphere ambient, emission and fog; with LOCAL_LIGHTS, up to MAX_LOCAL_LIGHTS point and spot lights on
+    /// top, drawn only where one reaches, as the loop costs every pixel on software GL. Per light: position and
+    /// 1/range^2; the spot's direction times its cone scale, and its falloff steepness; colour times intensity, and
+    /// the cone offset (cone = clamp(cos * scale + offset): zero direction and offset 1 for a point light).
     /// </summary>
-    public const string LitLocalFragment = "#version 330\n#define LOCAL_LIGHTS\n" + SurfaceInputs + LitBody;
-
     private const string LitBody = """
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
@@ -129,15 +157,17 @@ internal static class ShaderSources
             }
         #endif
             vec3 color = albedo.rgb * diffuse + shine;
+        #ifndef NO_EMISSION
             // Most surfaces do not glow: the same for every pixel of a draw, so the lookup is skipped whole.
             if (dot(emissionColor, emissionColor) > 0.0)
                 color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+        #endif
             color = mix(color, fogColor, fogAmount(fragPosition));
             finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
         }
         """;
 
-    public const string UnlitFragment = "#version 330\n" + SurfaceInputs + """
+    private const string UnlitBody = """
         uniform sampler2D texture0;
         uniform sampler2D emissionMap;
         uniform vec4 baseColor;
@@ -150,14 +180,18 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor * tintColor;
+        #ifdef NO_EMISSION
+            vec3 color = albedo.rgb;
+        #else
             vec3 color = albedo.rgb + texture(emissionMap, fragTexCoord).rgb * emissionColor;
+        #endif
             color = mix(color, fogColor, fogAmount(fragPosition));
             finalColor = vec4(color, mix(albedo.a, 1.0, opaque));
         }
         """;
 
     /// <summary>A soft dark ellipse on the ground: uv 0..1 over the quad, darkest in the middle.</summary>
-    public const string ShadowFragment = "#version 330\n" + SurfaceInputs + """
+    private const string ShadowBody = """
         uniform float shadowStrength;
         out vec4 finalColor;
         """ + FogFunction + """
@@ -173,23 +207,14 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The sky: a full-viewport quad given in clip space, at the far end of the depth range so that, drawn after the
-    /// opaque geometry, only the pixels nothing covers are shaded. Each pixel looks up its world direction.
+    /// The sky: a full-viewport grid given in clip space, at the far end of the depth range so that, drawn after the
+    /// opaque geometry, only the pixels nothing covers are shaded. Each vertex looks up its world direction and its
+    /// colour; the gradient is smooth enough that the grid's rows blend it within a step of eight bits, and a pixel
+    /// then costs a software rasteriser no more than a plain colour.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
-        void main()
-        {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec2 ndc;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -197,17 +222,28 @@ internal static class ShaderSources
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec4 skyFog;
-        out vec4 finalColor;
+        out vec3 skyColor;
         void main()
         {
+            vec2 ndc = vertexPosition.xy;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float up = dir.y;
             vec3 color = up >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, skyGround, clamp(-up * 4.0, 0.0, 1.0));
             // With fog on, the sky meets the fully fogged far ground in the fog's colour: no seam at the far plane.
-            color = mix(color, skyFog.rgb, skyFog.a * (1.0 - smoothstep(0.0, 0.15, up)));
-            finalColor = vec4(color, 1.0);
+            skyColor = mix(color, skyFog.rgb, skyFog.a * (1.0 - smoothstep(0.0, 0.15, up)));
+            gl_Position = vec4(ndc, 0.999999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }
