@@ -4,6 +4,7 @@ using CityDrive.Content.Gameplay;
 using CityDrive.Desktop.Platform;
 using CityDrive.Desktop.Rendering;
 using CityDrive.Engine;
+using CityDrive.TestSupport;
 using Raylib_cs;
 using Camera = CityDrive.Engine.Camera;
 
