@@ -11,8 +11,6 @@ public sealed class ExternalLink : RuntimeSystem
     /// <summary>Every address asked for since the runtime started, for the host's log and for tests.</summary>
     public int requested { get; private set; }
 
-    public int pendingCount => pending.Count;
-
     /// <summary>Asks the host to open <paramref name="address"/>; anything but an absolute http(s) address is refused.</summary>
     public static bool Open(string address)
     {
