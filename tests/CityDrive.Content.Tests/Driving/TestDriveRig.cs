@@ -1,63 +1,15 @@
-using System.Numerics;
 using CityDrive.Content;
 using CityDrive.Content.TestDrive;
 using CityDrive.Engine;
-using CityDrive.Kits.Vehicle;
+using CityDrive.TestSupport;
 
 namespace CityDrive.Content.Tests.Driving;
 
 /// <summary>The test-drive scene loaded in a headless game, with the car and a few scripted-driving helpers.</summary>
-internal sealed class TestDriveRig : IDisposable
+internal sealed class TestDriveRig : DrivingRig
 {
     public TestDriveRig(int preset = 0)
+        : base(r => GameScenes.RegisterAll(r), TestDriveScene.Name, TestDriveScene.CarName, preset)
     {
-        Host = new HeadlessHost(r => GameScenes.RegisterAll(r));
-        Host.Runtime.RethrowExceptions = true;
-        Host.Runtime.MakeCurrent();
-        DrivingSettings.behaviorPreset = preset;
-        Host.LoadScene(TestDriveScene.Name);
-        Car = GameObject.Find(TestDriveScene.CarName)!.GetComponent<CarController>()!;
     }
-
-    public HeadlessHost Host { get; }
-
-    public CarController Car { get; }
-
-    public InputState Keys => Host.Input;
-
-    public Vector3 Position => Car.transform.position;
-
-    public float Time { get; private set; }
-
-    public void Step()
-    {
-        Host.Step();
-        Time += Host.FrameTime;
-    }
-
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        var end = Time + seconds;
-        while (Time < end - 1e-4f)
-        {
-            Step();
-            eachFrame?.Invoke();
-        }
-    }
-
-    /// <summary>Full throttle until the speedometer reads <paramref name="kmh"/>; false if it never does.</summary>
-    public bool AccelerateTo(float kmh, float maxSeconds = 30f)
-    {
-        Keys[Key.W] = true;
-        var end = Time + maxSeconds;
-        while (Car.speed < kmh && Time < end)
-            Step();
-        Keys[Key.W] = false;
-        return Car.speed >= kmh;
-    }
-
-    /// <summary>Holds a speed with the accelerator alone, the way a driver feathers a key.</summary>
-    public void HoldSpeed(float kmh) => Keys[Key.W] = Car.speed < kmh;
-
-    public void Dispose() => Host.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Kits.Vehicle;
+using CityDrive.TestSupport;
 
 namespace CityDrive.Kits.Tests.Vehicle;
 
@@ -10,7 +11,7 @@ namespace CityDrive.Kits.Tests.Vehicle;
 /// The car has an ordinary saloon's size, weight and springs and the controller's own defaults, so a test sees the
 /// kit's behaviour rather than a game's tuning.
 /// </summary>
-internal sealed class KitCarRig : IDisposable
+internal sealed class KitCarRig : DrivingRig
 {
     public const string SceneName = "KitTestGround";
     public const string CarName = "Kit Test Car";
@@ -22,56 +23,9 @@ internal sealed class KitCarRig : IDisposable
     public const float SuspensionTravel = 0.2f;
 
     public KitCarRig(int preset = 0, bool touchControls = false)
+        : base(r => r.Register(SceneName, () => Build(touchControls)), SceneName, CarName, preset)
     {
-        Host = new HeadlessHost(r => r.Register(SceneName, () => Build(touchControls)));
-        Host.Runtime.RethrowExceptions = true;
-        Host.Runtime.MakeCurrent();
-        DrivingSettings.behaviorPreset = preset;
-        Host.LoadScene(SceneName);
-        Car = GameObject.Find(CarName)!.GetComponent<CarController>()!;
     }
-
-    public HeadlessHost Host { get; }
-
-    public CarController Car { get; }
-
-    public InputState Keys => Host.Input;
-
-    public Vector3 Position => Car.transform.position;
-
-    public float Time { get; private set; }
-
-    public void Step()
-    {
-        Host.Step();
-        Time += Host.FrameTime;
-    }
-
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        var end = Time + seconds;
-        while (Time < end - 1e-4f)
-        {
-            Step();
-            eachFrame?.Invoke();
-        }
-    }
-
-    /// <summary>Full throttle until the speedometer reads <paramref name="kmh"/>; false if it never does.</summary>
-    public bool AccelerateTo(float kmh, float maxSeconds = 30f)
-    {
-        Keys[Key.W] = true;
-        var end = Time + maxSeconds;
-        while (Car.speed < kmh && Time < end)
-            Step();
-        Keys[Key.W] = false;
-        return Car.speed >= kmh;
-    }
-
-    /// <summary>Holds a speed with the accelerator alone, the way a driver feathers a key.</summary>
-    public void HoldSpeed(float kmh) => Keys[Key.W] = Car.speed < kmh;
-
-    public void Dispose() => Host.Dispose();
 
     private static void Build(bool touchControls)
     {
