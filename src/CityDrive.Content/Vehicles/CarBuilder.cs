@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
+using static CityDrive.Content.Vehicles.PartBuilder;
 
 namespace CityDrive.Content.Vehicles;
 
@@ -240,19 +241,5 @@ public static class CarBuilder
         Render(shape, meshes.Tyre, m.tyre);
         Render(Child("Rim", shape.transform, Vector3.Zero), meshes.Rim, m.rim);
         return go.transform;
-    }
-
-    private static GameObject Child(string name, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = local;
-        return go;
-    }
-
-    private static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Content.Audio;
 using CityDrive.Engine;
 using CityDrive.Game;
+using static CityDrive.Content.Vehicles.PartBuilder;
 
 namespace CityDrive.Content.Vehicles;
 
@@ -54,7 +55,7 @@ public static class CarRigCar
         var rear = new Material("Rig Rear Light", ShaderKind.UnlitTransparent) { color = new Color(1f, 0.1f, 0.06f) };
         rear.SetColor(Material.TintColor, new Color(1f, 1f, 1f, 0.5f));
 
-        var body = Child(root.transform, "Body", Vector3.Zero);
+        var body = Child("Body", root.transform, Vector3.Zero);
         var shell = new MeshBuilder();
         shell.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(1.74f, 0.5f, 4.1f));
         shell.AddBox(new Vector3(0f, 0.9f, 1.35f), new Vector3(1.66f, 0.1f, 1.35f), Rotation.Euler(4f, 0f, 0f));
@@ -68,14 +69,14 @@ public static class CarRigCar
         Render(body, shell.ToMesh("RigShell"), paint);
         var glassMesh = new MeshBuilder();
         glassMesh.AddBox(new Vector3(0f, 1.12f, -0.3f), new Vector3(1.36f, 0.46f, 1.3f));
-        Render(Child(body.transform, "Glass", Vector3.Zero), glassMesh.ToMesh("RigGlass"), glass);
+        Render(Child("Glass", body.transform, Vector3.Zero), glassMesh.ToMesh("RigGlass"), glass);
         var bumpers = new MeshBuilder();
         bumpers.AddBox(new Vector3(0f, 0.42f, 2.07f), new Vector3(1.78f, 0.22f, 0.16f));
         bumpers.AddBox(new Vector3(0f, 0.42f, -2.07f), new Vector3(1.78f, 0.22f, 0.16f));
         bumpers.AddBox(new Vector3(0f, 0.74f, -2.055f), new Vector3(1.5f, 0.16f, 0.03f));
         foreach (var z in new[] { Wheelbase * 0.5f, -Wheelbase * 0.5f })
             bumpers.AddBox(new Vector3(0f, 0.5f, z), new Vector3(1.3f, 0.4f, 0.8f));
-        Render(Child(body.transform, "Trim", Vector3.Zero), bumpers.ToMesh("RigTrim"), trim);
+        Render(Child("Trim", body.transform, Vector3.Zero), bumpers.ToMesh("RigTrim"), trim);
         var lower = body.AddComponent<BoxCollider>();
         lower.center = new Vector3(0f, 0.62f, 0f);
         lower.size = new Vector3(1.76f, 0.55f, 4.2f);
@@ -84,23 +85,23 @@ public static class CarRigCar
         top.size = new Vector3(1.38f, 0.46f, 1.5f);
 
         BuildCabin(body.transform, cabin, trim);
-        var lights = Child(root.transform, "Lights", Vector3.Zero);
+        var lights = Child("Lights", root.transform, Vector3.Zero);
         var headMesh = new MeshBuilder();
         headMesh.AddBox(new Vector3(-0.6f, 0.72f, 2.05f), new Vector3(0.36f, 0.1f, 0.04f));
         headMesh.AddBox(new Vector3(0.6f, 0.72f, 2.05f), new Vector3(0.36f, 0.1f, 0.04f));
-        Render(Child(lights.transform, "Headlights", Vector3.Zero), headMesh.ToMesh("RigHeadlights"), head);
+        Render(Child("Headlights", lights.transform, Vector3.Zero), headMesh.ToMesh("RigHeadlights"), head);
         var rearLights = new GameObject[2];
         for (var k = 0; k < 2; k++)
         {
             var x = k == 0 ? -0.58f : 0.58f;
-            var go = Child(lights.transform, k == 0 ? "Rear Light L" : "Rear Light R", new Vector3(x, 0.78f, -2.075f));
+            var go = Child(k == 0 ? "Rear Light L" : "Rear Light R", lights.transform, new Vector3(x, 0.78f, -2.075f));
             Render(go, MeshBuilder.Box(new Vector3(0.42f, 0.13f, 0.03f)), rear).castShadows = false;
             rearLights[k] = go;
         }
 
-        var centre = Child(root.transform, "Center Of Mass", new Vector3(0f, 0.42f, 0.05f));
-        var wheels = Child(root.transform, "Wheels", Vector3.Zero);
-        var models = Child(root.transform, "Wheel Models", Vector3.Zero);
+        var centre = Child("Center Of Mass", root.transform, new Vector3(0f, 0.42f, 0.05f));
+        var wheels = Child("Wheels", root.transform, Vector3.Zero);
+        var models = Child("Wheel Models", root.transform, Vector3.Zero);
         var mount = WheelRadius + (Travel * 0.5f);
         var rig = root.AddComponent<car>();
         rig.centerOfMass = centre.transform;
@@ -119,7 +120,7 @@ public static class CarRigCar
         for (var k = 0; k < 4; k++)
         {
             var (n, x, z, isRear) = layout[k];
-            var w = Child(wheels.transform, "Wheel " + n, new Vector3(x, mount, z));
+            var w = Child("Wheel " + n, wheels.transform, new Vector3(x, mount, z));
             var collider = w.AddComponent<WheelCollider>();
             collider.radius = WheelRadius;
             collider.suspensionDistance = Travel;
@@ -130,12 +131,12 @@ public static class CarRigCar
             m.rear = isRear;
             m.skidMaterial = DrivingPresentation.SkidMaterial;
             marks[k] = m;
-            var model = Child(models.transform, "Wheel Model " + n, new Vector3(x, mount - (Travel * 0.5f), z));
-            var shape = Child(model.transform, "Tyre", Vector3.Zero);
+            var model = Child("Wheel Model " + n, models.transform, new Vector3(x, mount - (Travel * 0.5f), z));
+            var shape = Child("Tyre", model.transform, Vector3.Zero);
             if (x < 0f)
                 shape.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
             Render(shape, tyreMesh, tyre);
-            Render(Child(shape.transform, "Rim", Vector3.Zero), rimMesh, rim);
+            Render(Child("Rim", shape.transform, Vector3.Zero), rimMesh, rim);
             switch (n)
             {
                 case "FL": rig.WheelFrontLeft = collider; rig.wheelFL = model; break;
@@ -145,7 +146,7 @@ public static class CarRigCar
             }
         }
 
-        var inCar = Child(root.transform, "In-Car View", Eye);
+        var inCar = Child("In-Car View", root.transform, Eye);
         inCar.transform.localRotation = Rotation.Euler(3f, 0f, 0f);
         var hands = DriverHands.Build(root.transform, SteeringWheel, WheelTilt, RimRadius, new Vector3(Eye.X, Eye.Y - 0.3f, Eye.Z + 0.05f));
         rig.hands = hands;
@@ -185,7 +186,7 @@ public static class CarRigCar
             b.AddBox(new Vector3(x, 0.62f, -0.45f), new Vector3(0.5f, 0.12f, 0.5f));
             b.AddBox(new Vector3(x, 0.95f, -0.72f), new Vector3(0.5f, 0.62f, 0.1f), Rotation.Euler(-12f, 0f, 0f));
         }
-        Render(Child(body, "Cabin", Vector3.Zero), b.ToMesh("RigCabin"), cabin);
+        Render(Child("Cabin", body, Vector3.Zero), b.ToMesh("RigCabin"), cabin);
         var wheel = new MeshBuilder();
         var tilt = Rotation.Euler(-WheelTilt, 0f, 0f);
         const int segments = 20;
@@ -198,7 +199,7 @@ public static class CarRigCar
         wheel.AddBox(SteeringWheel, new Vector3(0.1f, 0.1f, 0.05f), tilt);
         wheel.AddBox(SteeringWheel + Vector3.Transform(new Vector3(0f, -0.09f, 0f), tilt), new Vector3(0.03f, 0.18f, 0.02f), tilt);
         wheel.AddBox(SteeringWheel + Vector3.Transform(new Vector3(0f, 0f, 0.16f), tilt), new Vector3(0.05f, 0.05f, 0.3f), tilt);
-        Render(Child(body, "Steering Wheel", Vector3.Zero), wheel.ToMesh("RigSteeringWheel"), trim);
+        Render(Child("Steering Wheel", body, Vector3.Zero), wheel.ToMesh("RigSteeringWheel"), trim);
     }
 
     private static Mesh RimMesh()
@@ -228,21 +229,5 @@ public static class CarRigCar
         t.gameObject.layer = Layer;
         for (var i = 0; i < t.childCount; i++)
             SetLayer(t.GetChild(i));
-    }
-
-    private static GameObject Child(Transform parent, string name, Vector3 local)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = local;
-        return go;
-    }
-
-    private static MeshRenderer Render(GameObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Game;
+using static CityDrive.Content.Vehicles.PartBuilder;
 
 namespace CityDrive.Content.Vehicles;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine;
+using static CityDrive.Content.Vehicles.PartBuilder;
 
 namespace CityDrive.Content.Vehicles;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Game;
 using CityDrive.Kits.Vehicle;
+using static CityDrive.Content.Vehicles.PartBuilder;
 
 namespace CityDrive.Content.Vehicles;
 
@@ -157,19 +158,5 @@ public static partial class CarInterior
         needle.AddCylinder(Vector3.Zero, 0.007f, 0.004f, 12, Rotation.Euler(90f, 0f, 0f));
         Render(pivot, needle.ToMesh(name + "Needle"), m.needle);
         return pivot.transform;
-    }
-
-    private static GameObject Child(string name, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.localPosition = local;
-        return go;
-    }
-
-    private static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }
