@@ -20,6 +20,9 @@ public sealed class ShutdownTests
     public void A_stop_signal_closes_the_game_in_order(int signal, string name)
     {
         Skip.If(OperatingSystem.IsWindows(), "no POSIX signals");
+        // A shell without job control starts its background commands with SIGINT ignored, and the game inherits that
+        // (as it should: it is how nohup works), so the signal would never reach it.
+        Skip.If(IgnoredHere(signal), $"{name} is ignored in this session, so the game would inherit that");
         using var display = VirtualDisplay.Acquire();
         Skip.If(!display.Available, $"no X display: {display.Reason}");
         var dir = GameProcess.TempFolder("signal");
@@ -96,6 +99,22 @@ public sealed class ShutdownTests
             Thread.Sleep(50);
         }
         return condition();
+    }
+
+    /// <summary>Whether this process ignores <paramref name="signal"/> (the "SigIgn" mask of /proc/self/status).</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line != null
+                && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+                && (mask & (1UL << (signal - 1))) != 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [DllImport("libc", SetLastError = true)]
