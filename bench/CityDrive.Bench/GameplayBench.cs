@@ -203,6 +203,21 @@ public static class GameplayBench
             renderer.TileCulling = true;
             renderer.OcclusionCulling = true;
 
+            // The early hand-overs to a software rasteriser, on and off in alternating rounds while driving: the held
+            // frames of the floor bench end in glFinish, the game's frame ends in the swap.
+            var handOvers = new List<(bool On, Round R)>();
+            for (var i = 0; i < 6; i++)
+            {
+                var on = i % 2 == 0;
+                renderer.EarlyFlushes = on;
+                var x = Measure(true, round);
+                handOvers.Add((on, x));
+                Console.WriteLine($"  driving, round {(i / 2) + 1}, early hand-overs {(on ? "on " : "off")}: {x}");
+            }
+            renderer.EarlyFlushes = false;
+            foreach (var on in new[] { true, false })
+                Console.WriteLine($"  driving, early hand-overs {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(handOvers.Where(x => x.On == on).Select(x => x.R).ToList())}");
+
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.
             var part = Math.Max(2.0, seconds / 4.0);

@@ -4,9 +4,12 @@ namespace CityDrive.Desktop.Rendering;
 
 /// <summary>
 /// On software GL the driver shades vertices as draws come in but rasterises nothing until the frame is flushed, so
-/// by default the rasteriser threads wait for the whole submission and the submitting thread then waits for them.
-/// Handing over work every so often lets both run at once (held city frame: 51 fps, 66 with this). On a GPU the
-/// driver batches by itself, and this stays off.
+/// the rasteriser threads wait for the whole submission and the submitting thread then waits for them. Handing over
+/// work every so often lets both run at once; that paid while the interface sampled the minimap in the frame it was
+/// drawn (held city frame: 51 fps, 66 with this). Since camera pictures come from last frame's target, each
+/// hand-over only splits the frame into more passes, so it is held back by default (driving in the city, alternating
+/// rounds: 60 fps without, 54 with; the benches weigh it again). On a GPU the driver batches by itself, and this
+/// stays off.
 /// </summary>
 internal sealed unsafe class FlushPolicy
 {
@@ -25,8 +28,8 @@ internal sealed unsafe class FlushPolicy
 
     public bool Enabled => flush != null;
 
-    /// <summary>Holds the hand-overs back (the benches weigh what they save).</summary>
-    public bool Paused { get; set; }
+    /// <summary>Holds the hand-overs back: the default (the benches weigh what they save).</summary>
+    public bool Paused { get; set; } = true;
 
     /// <summary>Hand-overs in the last frame.</summary>
     public int Flushes { get; private set; }
