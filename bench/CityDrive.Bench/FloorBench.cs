@@ -13,7 +13,7 @@ namespace CityDrive.Bench;
 /// <summary>
 /// Where the floor of a frame lies on this GL: one held frame of a real scene drawn piece by piece (a bare clear and
 /// swap, the sky alone, the ground filling the screen, the main camera's world, the interface alone, the minimap
-/// alone, the whole frame, the whole frame with the early hand-overs to the rasteriser), in alternating rounds.
+/// alone, the whole frame, the whole frame handed to the rasteriser at its end only, without the hand-overs every few draws), in alternating rounds.
 /// Each frame is split into submitting (main thread), waiting for the rasteriser (glFinish) and the swap (the copy to
 /// the X server). Run it again with LP_NUM_THREADS set, or under an X server without MIT-SHM, to weigh those.
 /// Arguments: [parking|gameplay, default parking] [seconds per round, default 1.5] [rounds, default 3].
@@ -69,7 +69,7 @@ public static unsafe class FloorBench
                 new("interface alone", World: false, Ui: true),
                 new("minimap alone", World: true, Ui: false, Main: false),
                 new("whole frame", World: true, Ui: true),
-                new("whole frame, early hand-overs", World: true, Ui: true, Flushes: true),
+                new("whole frame, handed over whole", World: true, Ui: true, Flushes: false),
                 new("whole frame, minimap camera off", World: true, Ui: true, Minimap: false),
                 new("whole frame, this frame's minimap", World: true, Ui: true, Finished: false),
                 new("whole frame, cleared before the cameras", World: true, Ui: true, HostClear: true),
@@ -143,7 +143,7 @@ public static unsafe class FloorBench
             if (minimap != null)
                 minimap.enabled = true;
             main.transform.SetPositionAndRotation(mainPose.position, mainPose.rotation);
-            renderer.EarlyFlushes = false;
+            renderer.EarlyFlushes = true;
             window.Gpu.ShowFinishedTargets = true;
             renderer.SpecialisedPrograms = true;
 
@@ -211,5 +211,5 @@ public static unsafe class FloorBench
     }
 
     /// <summary>One piece of the frame to draw alone.</summary>
-    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = false, bool Finished = true, bool Specialised = true, bool HostClear = false);
+    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false);
 }

@@ -206,6 +206,7 @@ public static class GameplayBench
             // The early hand-overs to a software rasteriser, on and off in alternating rounds while driving: the held
             // frames of the floor bench end in glFinish, the game's frame ends in the swap.
             var handOvers = new List<(bool On, Round R)>();
+            var handOverDefault = renderer.EarlyFlushes;
             for (var i = 0; i < 6; i++)
             {
                 var on = i % 2 == 0;
@@ -214,7 +215,7 @@ public static class GameplayBench
                 handOvers.Add((on, x));
                 Console.WriteLine($"  driving, round {(i / 2) + 1}, early hand-overs {(on ? "on " : "off")}: {x}");
             }
-            renderer.EarlyFlushes = false;
+            renderer.EarlyFlushes = handOverDefault;
             foreach (var on in new[] { true, false })
                 Console.WriteLine($"  driving, early hand-overs {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(handOvers.Where(x => x.On == on).Select(x => x.R).ToList())}");
 

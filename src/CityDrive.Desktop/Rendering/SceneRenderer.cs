@@ -70,7 +70,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Whether work is handed to a software rasteriser during the frame (off by default; see <see cref="FlushPolicy"/>).</summary>
+    /// <summary>Whether work is handed to a software rasteriser every few draws (on by default; see <see cref="FlushPolicy"/>).</summary>
     internal bool EarlyFlushes
     {
         get => flushes.Enabled && !flushes.Paused;
