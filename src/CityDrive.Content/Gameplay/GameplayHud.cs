@@ -91,6 +91,10 @@ internal sealed class GameplayHud
         GameplayStyle.Fill(map, 8f);
         var edge = MenuUi.Image(mapFrame.transform, "Frame", MenuStyle.Accent.WithAlpha(0.85f), MenuStyle.Frame);
         GameplayStyle.Fill(edge, 2f);
+        // The opaque map hides the panel's middle and the outline's middle is clear: a software rasteriser pays for
+        // every blended pixel, seen or not, so neither middle is drawn.
+        mapFrame.fillCenter = false;
+        edge.fillCenter = false;
 
         var speedPanel = GameplayStyle.HudPill(root, "Speedometer", GameplayStyle.BottomCentre, new Vector2(0f, -22f), new Vector2(210f, 96f));
         var speed = GameplayStyle.HudLabel(speedPanel.transform, "Speed", "0.0", GameplayStyle.SpeedSize, MenuStyle.Ink, TextAnchor.MiddleCenter);
