@@ -25,6 +25,7 @@ public static class GameplayBench
     private const int Height = 720;
     private const float FrameTime = 1f / 60f;
     private const int WarmUpFrames = 600;
+    private const int ShownAllocatingFrames = 5;
 
     public static int Run(string[] args)
     {
@@ -87,20 +88,29 @@ public static class GameplayBench
         var car = GamePlayController.Instance!.selectedCar!.transform;
         var last = car.position;
         var driven = 0f;
+        // The first frames that allocated, to start the search from (a one-off of a few hundred bytes hides in the mean).
+        var allocating = new List<(int Frame, long Bytes)>(ShownAllocatingFrames);
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var before = bytes0;
         for (var i = 0; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             runtime.Step(FrameTime);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (after != before && allocating.Count < ShownAllocatingFrames)
+                allocating.Add((i, after - before));
             var now = car.position;
             driven += Vector3.Distance(last, now);
             last = now;
+            before = GC.GetAllocatedBytesForCurrentThread();
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Array.Sort(times);
         Console.WriteLine($"  headless: median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms per frame ({frames} frames)");
         Console.WriteLine($"  allocated {bytes / (double)frames:0.00} bytes per frame; the car drove {driven:0} m in {frames * FrameTime:0} s");
+        if (allocating.Count > 0)
+            Console.WriteLine($"  allocating frames: {string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)"))}");
     }
 
     private static int Render(double seconds, string? picture)

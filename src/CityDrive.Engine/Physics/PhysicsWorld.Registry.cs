@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
         jb.Orientation = t.rotation;
         jb.BeginCollide += beginCollide;
         jb.EndCollide += endCollide;
+        ContactSets.Reserve(jb, BodyContactsAhead, BodyConnectionsAhead);
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
         rb.syncedVersion = t.changeVersion;
@@ -268,6 +269,13 @@ public sealed partial class PhysicsWorld
         }
         c.shapes = shapeScratch.ToArray();
         shapeScratch.Clear();
+        // Fixed geometry is touched by a few bodies at a time, a mesh once for every triangle under a body; a collider
+        // that is not static may be moved and then pushes bodies, which links it to them. A trigger never touches.
+        if (!c.isTrigger)
+        {
+            var contactsAhead = c.shapes.Length > 1 ? MeshContactsAhead : FixedContactsAhead;
+            ContactSets.Reserve(jb, contactsAhead, c.gameObject.isStatic ? 0 : FixedConnectionsAhead);
+        }
         c.ownBody = jb;
         c.syncedVersion = t.changeVersion;
         c.syncedScale = scale;

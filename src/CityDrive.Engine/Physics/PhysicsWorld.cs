@@ -16,9 +16,22 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 {
     public const int Substeps = 2;
 
-    // Collision records and pairs made with the world: a crash of a few bodies finds them ready.
-    private const int RecordsMadeAhead = 8;
+    // Collision records and pairs made with the world: a car ploughing through a row of cones, a dozen contacts
+    // beginning in one step (two records each), finds them ready.
+    private const int RecordsMadeAhead = 32;
     private const int WarmUpCrates = 16;
+
+    // Stand-in contacts at creation: the library files contacts in shards picked by a hash seeded anew in every
+    // process, so which shards a few crates fill is luck; this many gives every shard room for a busy pile-up.
+    private const int StandInContacts = 512;
+
+    // Room made with each body for what it touches at once (see ContactSets): a car against a few mesh triangles
+    // among traffic; a kerb, a building or a moved box touched by a few cars; a mesh under a car on its roof.
+    private const int BodyContactsAhead = 16;
+    private const int BodyConnectionsAhead = 8;
+    private const int FixedContactsAhead = 3;
+    private const int FixedConnectionsAhead = 4;
+    private const int MeshContactsAhead = 32;
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private readonly uint[] layerCollisions = new uint[LayerMask.LayerCount];
@@ -104,7 +117,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     /// The library grows its contact storage at the first contact of a world (about 37 KB), and our own records at the
     /// first events: throwaway contacts and islands here, and a few records made ahead, move that to the scene's load
     /// instead of a player's first crash. Done before the filters are set, so none of it reaches a collider or a hook.
-    /// What is left is a body's own contact list growing the first time it touches more at once than before.
+    /// What is left is a body's own contact list growing the first time it touches more at once than made room for.
     /// </summary>
     private void WarmUpContacts()
     {
@@ -131,6 +144,15 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             loose[i] = c;
         }
         world.Step(GameClock.DefaultFixedDeltaTime, false);
+        // Under ids no shape has, so nothing of the simulation sees them; removed before the next step.
+        var standIns = new Arbiter[StandInContacts];
+        for (var i = 0; i < standIns.Length; i++)
+        {
+            var id = ulong.MaxValue - (2ul * (ulong)i);
+            world.GetOrCreateArbiter(id - 1, id, crates[0], crates[1], out standIns[i]);
+        }
+        foreach (var a in standIns)
+            world.Remove(a);
         foreach (var c in crates)
             world.Remove(c);
         foreach (var c in loose)
@@ -141,6 +163,10 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             collisionRecords.Add(new Collision());
             pairPool.Push(new CollisionPair());
         }
+        // The first lookup by a struct key makes the key type's default comparer (176 bytes at the first crash).
+        _ = arbiters.ContainsKey(default);
+        _ = collisionPairs.ContainsKey(default);
+        _ = triggerPairs.ContainsKey(default);
     }
 
     protected override void OnAttached()

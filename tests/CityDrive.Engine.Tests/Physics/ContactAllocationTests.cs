@@ -121,6 +121,95 @@ public sealed class ContactAllocationTests : IDisposable
         Assert.NotSame(crateCheck.LastRecord, padCheck.LastRecord);
     }
 
+    /// <summary>
+    /// A body's first contact ever: the library makes its contact storage then, and files new manifolds in shards
+    /// picked by a hash seeded anew in every process. Fresh objects meet for the first time (crates on a fine mesh, a
+    /// crate on a box pad, one pushed there by a moved box); an earlier set just like them warmed the code.
+    /// </summary>
+    [Fact]
+    public void First_contacts_of_bodies_that_never_touched_anything_allocate_nothing()
+    {
+        var warm = Meeting("Warm", new Vector3(-40f, 0f, 0f));
+        Meet(warm, MeetingSteps);
+        var fresh = Meeting("Fresh", new Vector3(40f, 0f, 0f));
+        Meet(fresh, 1);
+        Assert.All(fresh.Counters, c => Assert.Equal(0, c.Enters));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Meet(fresh, MeetingSteps);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(warm.Counters.Concat(fresh.Counters), c => Assert.True(c.Enters > 0, $"{c.name} touched nothing"));
+        Assert.True(fresh.Pushed.position.X > fresh.PushedFrom + 0.5f, "the moved box pushed its crate along");
+        Assert.Equal(0, allocated);
+    }
+
+    private const int MeetingSteps = 40;
+    private const float PushPerStep = 0.05f;
+
+    private sealed record MeetingSet(Touches[] Counters, Transform Pusher, Rigidbody Pushed, float PushedFrom);
+
+    private MeetingSet Meeting(string name, Vector3 at)
+    {
+        var mesh = new GameObject(name + " Mesh") { isStatic = true };
+        mesh.transform.position = at;
+        mesh.AddComponent<MeshCollider>().sharedMesh = Grid(4);
+        var pad = s.Box(name + " Pad", at + new Vector3(8f, -0.5f, 0f), new Vector3(6f, 1f, 4f));
+        pad.gameObject.isStatic = true;
+        // Over vertices of the grid: each lands on eight triangles at once.
+        var onMesh = new[] { new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f) }
+            .Select((p, i) => s.DynamicBox($"{name} Crate On Mesh {i}", at + p + new Vector3(0f, 1.1f, 0f), 20f).gameObject);
+        var onPad = s.DynamicBox(name + " Crate On Pad", at + new Vector3(6f, 1.1f, -1f), 20f);
+        var pushed = s.DynamicBox(name + " Pushed Crate", at + new Vector3(9f, 1.1f, 1f), 20f);
+        var pusher = s.Box(name + " Pusher", at + new Vector3(7f, 0.6f, 1f), new Vector3(1f, 0.8f, 1f));
+        var counters = onMesh.Concat(new[] { mesh, pad.gameObject, onPad.gameObject, pushed.gameObject, pusher.gameObject })
+            .Select(g => g.AddComponent<Touches>()).ToArray();
+        return new MeetingSet(counters, pusher.transform, pushed, pushed.position.X);
+    }
+
+    /// <summary>Steps the world, the pusher moving on towards its crate every step.</summary>
+    private void Meet(MeetingSet m, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            m.Pusher.position += new Vector3(PushPerStep, 0f, 0f);
+            s.Steps(1);
+        }
+    }
+
+    /// <summary>A flat square of 1 m quads facing up, <paramref name="half"/> quads from the middle each way.</summary>
+    private static Mesh Grid(int half)
+    {
+        var side = (2 * half) + 1;
+        var vertices = new Vector3[side * side];
+        for (var x = 0; x < side; x++)
+        {
+            for (var z = 0; z < side; z++)
+                vertices[(x * side) + z] = new Vector3(x - half, 0f, z - half);
+        }
+        var triangles = new List<int>();
+        for (var x = 0; x + 1 < side; x++)
+        {
+            for (var z = 0; z + 1 < side; z++)
+            {
+                var a = (x * side) + z;
+                var b = a + 1;
+                var c = a + side;
+                var d = c + 1;
+                triangles.AddRange(new[] { a, b, c, c, b, d });
+            }
+        }
+        return new Mesh("grid") { vertices = vertices, triangles = triangles.ToArray() };
+    }
+
+    /// <summary>Counts the contacts its object begins.</summary>
+    private sealed class Touches : Behaviour
+    {
+        public int Enters;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
     private BoxCollider Pad(string name, float x)
     {
         var pad = s.Box(name, new Vector3(x, -0.5f, 0f), new Vector3(12f, 1f, 4f));
