@@ -196,7 +196,7 @@ public static class GameplayBench
                     {
                         var st = renderer.Stats;
                         Console.WriteLine($"    its last frame: {st.Occluders} occluders drawn in {st.OcclusionTicks * 1000.0 / Stopwatch.Frequency:0.00} ms of {st.CullMilliseconds:0.00} ms culling, "
-                            + $"{st.IndexUploads} index uploads; {st.StaticDraws} of {st.DrawCalls} draws static, {st.Shadows} shadows; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks");
+                            + $"{st.IndexUploads} index uploads; {st.StaticDraws} of {st.DrawCalls} draws static, {st.Shadows} shadows; {st.Cameras} cameras, {st.DynamicRenderers} dynamic renderers, {st.Flushes} early flushes, {st.Batches} merged meshes, {st.StaticChunks} static chunks, {st.LowDetailDrawn} far stand-ins");
                     }
                 }
                 foreach (var on in new[] { true, false })
@@ -213,21 +213,27 @@ public static class GameplayBench
             renderer.TileCulling = true;
             renderer.OcclusionCulling = true;
 
-            // The early hand-overs to a software rasteriser, on and off in alternating rounds while driving: the held
-            // frames of the floor bench end in glFinish, the game's frame ends in the swap.
-            var handOvers = new List<(bool On, Round R)>();
-            var handOverDefault = renderer.EarlyFlushes;
-            for (var i = 0; i < 6; i++)
+            // The early hand-overs to a software rasteriser, then the far traffic's stand-ins, each on and off in
+            // alternating rounds while driving: the held frames of the floor bench end in glFinish, the game's frame
+            // ends in the swap.
+            Weigh("early hand-overs", on => renderer.EarlyFlushes = on, renderer.EarlyFlushes);
+            Weigh("far stand-ins", on => renderer.LevelOfDetail = on, renderer.LevelOfDetail);
+
+            void Weigh(string what, Action<bool> set, bool standing)
             {
-                var on = i % 2 == 0;
-                renderer.EarlyFlushes = on;
-                var x = Measure(true, round);
-                handOvers.Add((on, x));
-                Console.WriteLine($"  driving, round {(i / 2) + 1}, early hand-overs {(on ? "on " : "off")}: {x}");
+                var rounds = new List<(bool On, Round R)>();
+                for (var i = 0; i < 6; i++)
+                {
+                    var on = i % 2 == 0;
+                    set(on);
+                    var x = Measure(true, round);
+                    rounds.Add((on, x));
+                    Console.WriteLine($"  driving, round {(i / 2) + 1}, {what} {(on ? "on " : "off")}: {x}");
+                }
+                set(standing);
+                foreach (var on in new[] { true, false })
+                    Console.WriteLine($"  driving, {what} {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(rounds.Where(x => x.On == on).Select(x => x.R).ToList())}");
             }
-            renderer.EarlyFlushes = handOverDefault;
-            foreach (var on in new[] { true, false })
-                Console.WriteLine($"  driving, early hand-overs {(on ? "on " : "off")}, median of 3 rounds: {Round.Median(handOvers.Where(x => x.On == on).Select(x => x.R).ToList())}");
 
             // Where the time goes: one frozen frame drawn again and again, whole, then without the interface, without
             // the minimap camera and without traffic, so each figure sees the same view.

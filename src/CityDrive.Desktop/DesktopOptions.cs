@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Occlusion and tile culling of the static city (off draws everything in view, to compare pictures).</summary>
     public bool Culling { get; init; } = true;
 
+    /// <summary>Far moving meshes drawn as their low-detail stand-ins (off draws them whole, to compare pictures).</summary>
+    public bool LevelOfDetail { get; init; } = true;
+
     /// <summary>Seed of the game's random source; null picks one per run (1 with a fixed frame time).</summary>
     public ulong? Seed { get; init; }
 

@@ -20,6 +20,7 @@ public static class DesktopOptionsParser
         "  --fixed-dt SECONDS   step every frame by this time instead of the clock\n" +
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
         "  --culling on|off     leave out what buildings hide and what is out of view, tile by tile (default on)\n" +
+        "  --lod on|off         draw far traffic as simpler stand-ins (default on)\n" +
         "  --seed N             seed of the game's random numbers\n" +
         "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +
         "  --hour H             hour of day 0-24 for the test-drive scene (default 13)\n" +
@@ -67,7 +68,7 @@ public static class DesktopOptionsParser
 
             if (!name.StartsWith('-'))
                 return DesktopOptionsResult.Fail($"unexpected argument '{arg}' (see --help)");
-            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--culling" or "--seed" or "--hour"))
+            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--culling" or "--lod" or "--seed" or "--hour"))
                 return DesktopOptionsResult.Fail($"unknown option '{name}' (see --help)");
 
             string value;
@@ -138,6 +139,13 @@ public static class DesktopOptionsParser
                     "on" => (o with { Culling = true }, null),
                     "off" => (o with { Culling = false }, null),
                     _ => (o, $"--culling wants on or off, got '{value}'"),
+                };
+            case "--lod":
+                return value.ToLowerInvariant() switch
+                {
+                    "on" => (o with { LevelOfDetail = true }, null),
+                    "off" => (o with { LevelOfDetail = false }, null),
+                    _ => (o, $"--lod wants on or off, got '{value}'"),
                 };
             case "--hour":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) || !(hour >= 0f && hour <= 24f))

@@ -27,8 +27,26 @@ internal static class CarMeshes
         Color.FromHex("#B3261E"), Color.FromHex("#3C7D4A"), Color.FromHex("#D9A02B"), Color.FromHex("#6D4C8F"),
     };
 
-    /// <summary>A saloon in <paramref name="paint"/>; a sports car has a lower roof and a rear wing.</summary>
+    /// <summary>Wheel sides near by and far away (where a wheel is a few pixels tall).</summary>
+    private const int WheelSides = 14;
+    private const int FarWheelSides = 6;
+
+    /// <summary>Share of the view height under which a car is drawn as its stand-in: about 80 m at 60 degrees.</summary>
+    public const float FarBelow = 0.05f;
+
+    /// <summary>
+    /// A saloon in <paramref name="paint"/>; a sports car has a lower roof and a rear wing. It carries a stand-in
+    /// for when it is small in the view: the same shape with six-sided wheels and no bumpers.
+    /// </summary>
     public static Mesh Build(Color paint, bool sporty, string name)
+    {
+        var mesh = Build(paint, sporty, name, WheelSides, bumpers: true);
+        mesh.lowDetail = Build(paint, sporty, name + " (far)", FarWheelSides, bumpers: false);
+        mesh.lowDetailBelow = FarBelow;
+        return mesh;
+    }
+
+    private static Mesh Build(Color paint, bool sporty, string name, int wheelSides, bool bumpers)
     {
         var b = new MeshBuilder();
         var roof = sporty ? 1.24f : Height;
@@ -50,15 +68,18 @@ internal static class CarMeshes
         const float Run = 0.5f;
         var slope = MathF.Atan2(rise, Run) * Mathx.Rad2Deg;
         b.AddBox(new Vector3(0f, 0.94f + (rise * 0.5f), 0.48f + (Run * 0.5f)), new Vector3(Width - 0.36f, 0.05f, MathF.Sqrt((rise * rise) + (Run * Run))), Rotation.Euler(slope, 0f, 0f));
-        b.WithColor(Trim);
-        b.AddBox(new Vector3(0f, 0.42f, 2.12f), new Vector3(Width + 0.02f, 0.2f, 0.12f));
-        b.AddBox(new Vector3(0f, 0.42f, -2.12f), new Vector3(Width + 0.02f, 0.2f, 0.12f));
+        if (bumpers)
+        {
+            b.WithColor(Trim);
+            b.AddBox(new Vector3(0f, 0.42f, 2.12f), new Vector3(Width + 0.02f, 0.2f, 0.12f));
+            b.AddBox(new Vector3(0f, 0.42f, -2.12f), new Vector3(Width + 0.02f, 0.2f, 0.12f));
+        }
         b.WithColor(Tyre);
         var side = Rotation.Euler(0f, 0f, 90f);
         foreach (var z in new[] { CarDimensions.HalfWheelbase, -CarDimensions.HalfWheelbase })
         {
             foreach (var x in new[] { -CarDimensions.HalfTrack, CarDimensions.HalfTrack })
-                b.AddCylinder(new Vector3(x, CarDimensions.WheelRadius, z), CarDimensions.WheelRadius, 0.24f, 14, side);
+                b.AddCylinder(new Vector3(x, CarDimensions.WheelRadius, z), CarDimensions.WheelRadius, 0.24f, wheelSides, side);
         }
         b.WithColor(Head);
         b.AddBox(new Vector3(-0.6f, 0.7f, 2.15f), new Vector3(0.36f, 0.1f, 0.04f));

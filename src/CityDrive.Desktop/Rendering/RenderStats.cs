@@ -49,6 +49,9 @@ public sealed class RenderStats
     /// <summary>Moving meshes left out as hidden behind occluders.</summary>
     public int OccludedDynamic { get; internal set; }
 
+    /// <summary>Moving meshes drawn as their low-detail stand-in (all cameras).</summary>
+    public int LowDetailDrawn { get; internal set; }
+
     /// <summary>Occluder boxes drawn into occlusion buffers.</summary>
     public int Occluders { get; internal set; }
 
@@ -69,6 +72,7 @@ public sealed class RenderStats
         CulledTiles = 0;
         OccludedTiles = 0;
         OccludedDynamic = 0;
+        LowDetailDrawn = 0;
         Occluders = 0;
         IndexUploads = 0;
         CullTicks = 0;

@@ -103,6 +103,7 @@ public sealed partial class SceneRenderer
         viewProjection = view * proj;
         var frustum = Frustum.FromViewProjection(viewProjection);
         var camPos = cam.transform.position;
+        viewHalfHeight = cam.orthographic ? cam.orthographicSize : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -233,8 +234,14 @@ public sealed partial class SceneRenderer
                 continue;
             }
             var dist = Vector3.DistanceSquared(camPos, d.WorldBounds.center);
+            var low = LevelOfDetail && d.LowDetail != null
+                && SmallInView(d.WorldBounds.size.Length(), dist, d.LowDetailBelow, cam.orthographic, viewHalfHeight);
+            d.Drawn = low ? d.LowDetail! : d.Mesh;
+            dynamics[k] = d;
+            if (low)
+                Stats.LowDetailDrawn++;
             var mats = d.Renderer.sharedMaterials;
-            if (mats.Length == 1 && mats[0] is { isTransparent: false } only && DynamicBatcher.CanMerge(d.Mesh))
+            if (mats.Length == 1 && mats[0] is { isTransparent: false } only && DynamicBatcher.CanMerge(d.Drawn))
             {
                 mergeable.Add(new MergeCandidate(k, RuntimeHelpers.GetHashCode(only), dist));
                 continue;
@@ -243,7 +250,7 @@ public sealed partial class SceneRenderer
             {
                 if (mat == null)
                     continue;
-                var item = new DrawItem { Mesh = d.Mesh, Material = mat, World = d.World, Bounds = d.WorldBounds, Distance = dist };
+                var item = new DrawItem { Mesh = d.Drawn, Material = mat, World = d.World, Bounds = d.WorldBounds, Distance = dist };
                 (mat.isTransparent ? transparent : opaque).Add(item);
             }
         }
@@ -271,7 +278,7 @@ public sealed partial class SceneRenderer
             if (end - start == 1)
             {
                 var d = dynamics[mergeable[start].Dynamic];
-                opaque.Add(new DrawItem { Mesh = d.Mesh, Material = material, World = d.World, Bounds = d.WorldBounds, Distance = mergeable[start].Distance });
+                opaque.Add(new DrawItem { Mesh = d.Drawn, Material = material, World = d.World, Bounds = d.WorldBounds, Distance = mergeable[start].Distance });
             }
             else
             {
@@ -288,14 +295,14 @@ public sealed partial class SceneRenderer
         for (var i = start; i < end; i++)
         {
             var d = dynamics[mergeable[i].Dynamic];
-            var src = d.Mesh.Chunks[0];
+            var src = d.Drawn.Chunks[0];
             if (!merger.Fits(src.Mesh.VertexCount, src.TriangleCount * 3))
             {
                 AddBatch(material, nearest);
                 nearest = mergeable[i].Distance;
                 merger.Begin();
             }
-            merger.Add(d.Mesh, d.World);
+            merger.Add(d.Drawn, d.World);
         }
         AddBatch(material, nearest);
     }

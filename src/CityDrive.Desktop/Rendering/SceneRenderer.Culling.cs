@@ -20,6 +20,9 @@ public sealed partial class SceneRenderer
     private ushort[] indexScratch = new ushort[4096];
     private bool occluding;
 
+    // The camera being drawn: its orthographic half size, or tan(fov / 2).
+    private float viewHalfHeight = 1f;
+
     /// <summary>
     /// Leave out static geometry hidden behind the scene's occluders (buildings) in perspective cameras. The picture
     /// stays the same; off, everything in view is drawn.
@@ -31,6 +34,23 @@ public sealed partial class SceneRenderer
     /// hidden) in the chunk's one draw; off, a chunk is drawn whole or not at all.
     /// </summary>
     public bool TileCulling { get; set; } = true;
+
+    /// <summary>
+    /// Draw a moving mesh's low-detail stand-in (<see cref="Engine.Mesh.lowDetail"/>) once it is small in the view;
+    /// off, always the full mesh.
+    /// </summary>
+    public bool LevelOfDetail { get; set; } = true;
+
+    /// <summary>
+    /// Whether something <paramref name="size"/> across (its bounds' diagonal), <paramref name="distanceSquared"/>
+    /// from the camera, spans less than <paramref name="below"/> of the view's height.
+    /// </summary>
+    internal static bool SmallInView(float size, float distanceSquared, float below, bool orthographic, float viewHalfHeight)
+    {
+        // viewHalfHeight: the orthographic half size, or tan(fov / 2) for a perspective camera (half height at 1 m).
+        var viewHeight = orthographic ? 2f * viewHalfHeight : 2f * viewHalfHeight * MathF.Sqrt(distanceSquared);
+        return viewHeight > 0f && size < below * viewHeight;
+    }
 
     /// <summary>Sizes the scratch lists for the biggest chunk once per rebuild, so culling allocates nothing per frame.</summary>
     private void SizeCullingBuffers()

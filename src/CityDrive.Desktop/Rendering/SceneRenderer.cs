@@ -241,10 +241,14 @@ public sealed partial class SceneRenderer : IDisposable
                 continue;
             var world = r.transform.localToWorldMatrix;
             var layer = r.gameObject.layer;
+            var far = mesh.lowDetail is { vertexCount: > 0 } low ? gpu.GetMesh(low) : null;
             dynamics.Add(new DynamicEntry
             {
                 Renderer = r,
                 Mesh = gm,
+                LowDetail = far is { Chunks.Count: > 0 } ? far : null,
+                LowDetailBelow = mesh.lowDetailBelow,
+                Drawn = gm,
                 World = world,
                 WorldBounds = gm.Bounds.Transformed(world),
                 Layer = layer,

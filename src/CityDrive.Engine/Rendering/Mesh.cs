@@ -67,6 +67,16 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// A simpler stand-in drawn instead of this mesh on a moving renderer once the mesh's bounds span less than
+    /// <see cref="lowDetailBelow"/> of the camera's view height: far away a car's round wheels and trim are a few
+    /// pixels, and every vertex of it is shaded on the CPU of a software GL. Null: always this mesh.
+    /// </summary>
+    public Mesh? lowDetail { get; set; }
+
+    /// <summary>Share of the view height (0..1) under which <see cref="lowDetail"/> is drawn.</summary>
+    public float lowDetailBelow { get; set; } = 0.05f;
+
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] triangles
     {

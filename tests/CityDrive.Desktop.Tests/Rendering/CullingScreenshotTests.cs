@@ -4,9 +4,10 @@ using CityDrive.TestSupport;
 namespace CityDrive.Desktop.Tests.Rendering;
 
 /// <summary>
-/// The same free-roaming frame rendered twice in child processes, with the city's occlusion and tile culling on and
-/// off: culling must only leave out what cannot be seen, so the pictures match but for a sliver of pixels, while the
-/// culled frame really draws less.
+/// The same free-roaming frame rendered twice in child processes, with the city's occlusion and tile culling (or the
+/// far traffic's stand-ins) on and off: culling must only leave out what cannot be seen and a stand-in must look the
+/// same from where it is drawn, so the pictures match but for a sliver of pixels, while the frame with them on really
+/// draws less.
 /// </summary>
 public sealed partial class CullingScreenshotTests : IDisposable
 {
@@ -28,13 +29,15 @@ public sealed partial class CullingScreenshotTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void Culling_leaves_the_free_roaming_picture_unchanged_and_draws_fewer_triangles()
+    [SkippableTheory]
+    [InlineData("--culling", 0.6)]
+    [InlineData("--lod", 1.0)]
+    public void Leaving_out_what_cannot_be_seen_keeps_the_free_roaming_picture_and_draws_fewer_triangles(string option, double triangleShare)
     {
         using var display = VirtualDisplay.Acquire();
         Skip.If(!display.Available, $"no X display: {display.Reason}");
-        var (on, onTriangles) = Shoot("on", display.Display);
-        var (off, offTriangles) = Shoot("off", display.Display);
+        var (on, onTriangles) = Shoot(option, "on", display.Display);
+        var (off, offTriangles) = Shoot(option, "off", display.Display);
 
         Assert.Equal((on.Width, on.Height), (off.Width, off.Height));
         var changed = 0;
@@ -49,19 +52,19 @@ public sealed partial class CullingScreenshotTests : IDisposable
             }
         }
         var share = changed / (double)(on.Width * on.Height);
-        Assert.True(share <= MaxChangedShare, $"{changed} pixels ({share:P2}) differ with culling on: something in view was culled");
-        Assert.True(onTriangles < offTriangles * 0.6, $"culling should draw far fewer triangles: {onTriangles} on, {offTriangles} off");
+        Assert.True(share <= MaxChangedShare, $"{changed} pixels ({share:P2}) differ with {option} on: something in view was left out or looks different");
+        Assert.True(onTriangles < offTriangles * triangleShare, $"{option} on should draw fewer triangles: {onTriangles} on, {offTriangles} off");
     }
 
     /// <summary>Free roaming from fresh saves, a fixed frame time and seed: the same frame both times.</summary>
-    private (PngImage Image, long Triangles) Shoot(string culling, string? display)
+    private (PngImage Image, long Triangles) Shoot(string option, string value, string? display)
     {
-        var dir = Path.Combine(folder, culling);
+        var dir = Path.Combine(folder, option.TrimStart('-') + "-" + value);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"seq":1,"ints":{"SelectedCareer":0,"RateUsCount":5},"floats":{}}""");
         var png = Path.Combine(dir, "shot.png");
         var run = GameProcess.Run(
-            ["--scene", "Gameplay", "--frames", "150", "--fixed-dt", "0.016", "--seed", "1", "--culling", culling,
+            ["--scene", "Gameplay", "--frames", "150", "--fixed-dt", "0.016", "--seed", "1", option, value,
              "--screenshot", png, "--data-dir", dir, "--size", "1280x720"],
             display, TimeSpan.FromSeconds(240));
         Assert.False(run.TimedOut, "the game did not finish its frames in time");
