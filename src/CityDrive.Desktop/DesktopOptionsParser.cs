@@ -127,26 +127,11 @@ public static class DesktopOptionsParser
                     return (o, $"--fixed-dt wants seconds above 0 and at most 1, got '{value}'");
                 return (o with { FixedDeltaTime = dt }, null);
             case "--msaa":
-                return value.ToLowerInvariant() switch
-                {
-                    "on" => (o with { Msaa = MsaaMode.On }, null),
-                    "off" => (o with { Msaa = MsaaMode.Off }, null),
-                    _ => (o, $"--msaa wants on or off, got '{value}'"),
-                };
+                return OnOff(value) is { } msaa ? (o with { Msaa = msaa ? MsaaMode.On : MsaaMode.Off }, null) : (o, WantsOnOff(name, value));
             case "--culling":
-                return value.ToLowerInvariant() switch
-                {
-                    "on" => (o with { Culling = true }, null),
-                    "off" => (o with { Culling = false }, null),
-                    _ => (o, $"--culling wants on or off, got '{value}'"),
-                };
+                return OnOff(value) is { } culling ? (o with { Culling = culling }, null) : (o, WantsOnOff(name, value));
             case "--lod":
-                return value.ToLowerInvariant() switch
-                {
-                    "on" => (o with { LevelOfDetail = true }, null),
-                    "off" => (o with { LevelOfDetail = false }, null),
-                    _ => (o, $"--lod wants on or off, got '{value}'"),
-                };
+                return OnOff(value) is { } lod ? (o with { LevelOfDetail = lod }, null) : (o, WantsOnOff(name, value));
             case "--hour":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) || !(hour >= 0f && hour <= 24f))
                     return (o, $"--hour wants an hour from 0 to 24, got '{value}'");
@@ -169,4 +154,13 @@ public static class DesktopOptionsParser
             && w is >= MinSide and <= MaxSide
             && h is >= MinSide and <= MaxSide;
     }
+
+    private static bool? OnOff(string value) => value.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
+
+    private static string WantsOnOff(string name, string value) => $"{name} wants on or off, got '{value}'";
 }

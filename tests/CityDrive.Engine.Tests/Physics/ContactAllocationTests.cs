@@ -153,10 +153,10 @@ public sealed class ContactAllocationTests : IDisposable
     {
         var mesh = new GameObject(name + " Mesh") { isStatic = true };
         mesh.transform.position = at;
-        mesh.AddComponent<MeshCollider>().sharedMesh = Grid(4);
+        mesh.AddComponent<MeshCollider>().sharedMesh = MeshBuilder.Plane(8f, 8f, 8, 8);
         var pad = s.Box(name + " Pad", at + new Vector3(8f, -0.5f, 0f), new Vector3(6f, 1f, 4f));
         pad.gameObject.isStatic = true;
-        // Over vertices of the grid: each lands on eight triangles at once.
+        // Over vertices of the plane's 1 m quads: each lands on several triangles at once.
         var onMesh = new[] { new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, 1f) }
             .Select((p, i) => s.DynamicBox($"{name} Crate On Mesh {i}", at + p + new Vector3(0f, 1.1f, 0f), 20f).gameObject);
         var onPad = s.DynamicBox(name + " Crate On Pad", at + new Vector3(6f, 1.1f, -1f), 20f);
@@ -175,31 +175,6 @@ public sealed class ContactAllocationTests : IDisposable
             m.Pusher.position += new Vector3(PushPerStep, 0f, 0f);
             s.Steps(1);
         }
-    }
-
-    /// <summary>A flat square of 1 m quads facing up, <paramref name="half"/> quads from the middle each way.</summary>
-    private static Mesh Grid(int half)
-    {
-        var side = (2 * half) + 1;
-        var vertices = new Vector3[side * side];
-        for (var x = 0; x < side; x++)
-        {
-            for (var z = 0; z < side; z++)
-                vertices[(x * side) + z] = new Vector3(x - half, 0f, z - half);
-        }
-        var triangles = new List<int>();
-        for (var x = 0; x + 1 < side; x++)
-        {
-            for (var z = 0; z + 1 < side; z++)
-            {
-                var a = (x * side) + z;
-                var b = a + 1;
-                var c = a + side;
-                var d = c + 1;
-                triangles.AddRange(new[] { a, b, c, c, b, d });
-            }
-        }
-        return new Mesh("grid") { vertices = vertices, triangles = triangles.ToArray() };
     }
 
     /// <summary>Counts the contacts its object begins.</summary>
