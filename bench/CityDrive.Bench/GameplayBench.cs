@@ -32,7 +32,7 @@ public static class GameplayBench
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 3000;
         var seconds = args.Length > 1 && double.TryParse(args[1], out var s) && s > 0 ? s : 8.0;
         var picture = args.Length > 2 ? args[2] : null;
-        Log.ToConsole = false;
+        Log.ToConsole = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
 
         using (var host = Start())
             Headless(host, frames);
@@ -177,10 +177,12 @@ public static class GameplayBench
                 Array.Clear(split);
                 cpuNs = 0;
                 cull = default;
+                var rebuilt = renderer.Stats.StaticRebuilds;
                 var r = FrameTimer.Measure(Frame, secs);
+                rebuilt = renderer.Stats.StaticRebuilds - rebuilt;
                 var n = r.Frames;
                 return new Round(on, r.Fps, Ms(0, n), cull.Ticks * 1000.0 / Stopwatch.Frequency / n, Ms(1, n), Ms(2, n), Ms(3, n), cpuNs / 1e6 / n,
-                    cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, r.BytesPerFrame, r.OtherCpuMs);
+                    cull.DrawCalls / (double)n, cull.Triangles / (double)n, cull.Culled / (double)n, cull.Occluded / (double)n, cull.Uploads / (double)n, rebuilt, r.BytesPerFrame, r.OtherCpuMs);
             }
 
             void Alternate(string what, double secs)
@@ -218,6 +220,7 @@ public static class GameplayBench
             // ends in the swap.
             Weigh("early hand-overs", on => renderer.EarlyFlushes = on, renderer.EarlyFlushes);
             Weigh("far stand-ins", on => renderer.LevelOfDetail = on, renderer.LevelOfDetail);
+            Weigh("near-first tiles", on => renderer.NearFirstTiles = on, renderer.NearFirstTiles);
 
             void Weigh(string what, Action<bool> set, bool standing)
             {
@@ -273,9 +276,11 @@ public static class GameplayBench
         public long Triangles;
         public long Culled;
         public long Occluded;
+        public long Uploads;
 
         public void Add(RenderStats s)
         {
+            Uploads += s.IndexUploads;
             Ticks += s.CullTicks;
             DrawCalls += s.DrawCalls;
             Triangles += s.Triangles;
@@ -286,7 +291,7 @@ public static class GameplayBench
 
     /// <summary>One measured round: frame rate, the main thread's split per frame (ms) and what was drawn per frame.</summary>
     private sealed record Round(bool On, double Fps, double Step, double Cull, double World, double Ui, double Present, double Busy,
-        double DrawCalls, double Triangles, double Culled, double Occluded, double Bytes, double Others)
+        double DrawCalls, double Triangles, double Culled, double Occluded, double Uploads, double Rebuilds, double Bytes, double Others)
     {
         public static Round Median(List<Round> rs)
         {
@@ -296,12 +301,13 @@ public static class GameplayBench
                 return v[v.Count / 2];
             }
             return new Round(rs[0].On, M(r => r.Fps), M(r => r.Step), M(r => r.Cull), M(r => r.World), M(r => r.Ui), M(r => r.Present), M(r => r.Busy),
-                M(r => r.DrawCalls), M(r => r.Triangles), M(r => r.Culled), M(r => r.Occluded), M(r => r.Bytes), M(r => r.Others));
+                M(r => r.DrawCalls), M(r => r.Triangles), M(r => r.Culled), M(r => r.Occluded), M(r => r.Uploads), M(r => r.Rebuilds), M(r => r.Bytes), M(r => r.Others));
         }
 
         public override string ToString() =>
             $"{Fps:0.0} fps; step {Step:0.00} ms, culling {Cull:0.00} ms (within world), world {World:0.00} ms, interface {Ui:0.00} ms, present {Present:0.00} ms, "
-            + $"main thread busy {Busy:0.00} ms, other threads (the rasteriser) {Others:0.00} ms CPU; {DrawCalls:0} draw calls, {Triangles:0} triangles, {Culled:0} cells/tiles out of view, {Occluded:0} hidden, {Bytes:0.0} B/frame";
+            + $"main thread busy {Busy:0.00} ms, other threads (the rasteriser) {Others:0.00} ms CPU; {DrawCalls:0} draw calls, {Triangles:0} triangles, {Culled:0} cells/tiles out of view, {Occluded:0} hidden, {Uploads:0.0} index uploads, {Bytes:0.0} B/frame"
+            + (Rebuilds > 0 ? $", the static city merged again {Rebuilds:0} times" : "");
     }
 
     private static void Save(GameRuntime runtime, SceneRenderer renderer, UiPainter ui, string path)

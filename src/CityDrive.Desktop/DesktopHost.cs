@@ -68,7 +68,13 @@ public sealed partial class DesktopHost
             try
             {
                 gpu = new GpuResources();
-                renderer = new SceneRenderer(gpu) { OcclusionCulling = options.Culling, TileCulling = options.Culling, LevelOfDetail = options.LevelOfDetail };
+                renderer = new SceneRenderer(gpu)
+                {
+                    OcclusionCulling = options.Culling,
+                    TileCulling = options.Culling,
+                    NearFirstTiles = options.Culling,
+                    LevelOfDetail = options.LevelOfDetail,
+                };
                 OpenParts();
                 runtime.MakeCurrent();
                 Platform.DeviceBridge.Install(runtime);

@@ -19,7 +19,7 @@ public static class DesktopOptionsParser
         "  --screenshot FILE    with --frames: save the last frame as a PNG\n" +
         "  --fixed-dt SECONDS   step every frame by this time instead of the clock\n" +
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
-        "  --culling on|off     leave out what buildings hide and what is out of view, tile by tile (default on)\n" +
+        "  --culling on|off     leave out what buildings hide and what is out of view, tile by tile, nearest first (default on)\n" +
         "  --lod on|off         draw far traffic as simpler stand-ins (default on)\n" +
         "  --seed N             seed of the game's random numbers\n" +
         "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +

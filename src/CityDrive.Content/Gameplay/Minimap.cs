@@ -122,10 +122,13 @@ public static class Minimap
         return marker;
     }
 
-    /// <summary>A marker for something that stays put (a coin, a speed camera): placed once on the map.</summary>
+    /// <summary>
+    /// A marker for something that stays put (a coin, a speed camera): placed once on the map. Not static: a coin's
+    /// marker goes and comes back with the coin, and a static one would have the whole city merged again each time.
+    /// </summary>
     internal static GameObject FixedMarker(Transform owner, Material material, float diameter, float height = 1f)
     {
-        var marker = new GameObject("Map Marker") { layer = Layer, isStatic = true };
+        var marker = new GameObject("Map Marker") { layer = Layer };
         marker.transform.SetParent(owner, false);
         var p = owner.position;
         marker.transform.SetPositionAndRotation(new Vector3(p.X, MapY + height, p.Z), Quaternion.Identity);

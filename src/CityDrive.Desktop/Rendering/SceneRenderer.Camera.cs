@@ -205,7 +205,7 @@ public sealed partial class SceneRenderer
                 Stats.CulledChunks++;
                 continue;
             }
-            var triangles = VisibleTriangles(c, frustum, camPos, layerReach);
+            var triangles = VisibleTriangles(c, frustum, camPos, layerReach, out var nearest);
             if (triangles == 0)
                 continue;
             var item = new DrawItem
@@ -214,7 +214,7 @@ public sealed partial class SceneRenderer
                 Material = c.Material,
                 World = Matrix4x4.Identity,
                 Bounds = c.Gpu.Bounds,
-                Distance = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center),
+                Distance = nearest,
                 Triangles = triangles,
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);

@@ -18,6 +18,9 @@ public sealed partial class SceneRenderer
     private readonly List<int> runs = new(256);
     private readonly List<OccluderCandidate> occluderCandidates = new(1024);
     private ushort[] indexScratch = new ushort[4096];
+    // A chunk's tiles in view, nearest first: squared distance to the tile's centre, and the tile.
+    private float[] tileKeys = new float[256];
+    private int[] tileOrder = new int[256];
     private bool occluding;
 
     // The camera being drawn: its orthographic half size, or tan(fov / 2).
@@ -42,6 +45,13 @@ public sealed partial class SceneRenderer
     public bool LevelOfDetail { get; set; } = true;
 
     /// <summary>
+    /// Draw a chunk's tiles nearest first, and the chunk by its nearest tile in view: the depth test then turns away
+    /// most of what lies behind before it is shaded (a software rasteriser shades about a fifth fewer pixels in a
+    /// street). Off, tiles go in their built order and a chunk is placed by its centre.
+    /// </summary>
+    public bool NearFirstTiles { get; set; } = true;
+
+    /// <summary>
     /// Whether something <paramref name="size"/> across (its bounds' diagonal), <paramref name="distanceSquared"/>
     /// from the camera, spans less than <paramref name="below"/> of the view's height.
     /// </summary>
@@ -64,6 +74,11 @@ public sealed partial class SceneRenderer
         }
         if (indexScratch.Length < indices)
             indexScratch = new ushort[indices];
+        if (tileKeys.Length < pieces)
+        {
+            tileKeys = new float[pieces];
+            tileOrder = new int[pieces];
+        }
         if (runs.Capacity < pieces * 2)
             runs.Capacity = pieces * 2;
     }
@@ -126,12 +141,14 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// How many of a static chunk's triangles this camera sees, tile by tile, with the chunk's index buffer set to hold
-    /// just those (uploaded only when the set changed). 0: nothing to draw.
+    /// just those (uploaded only when the set or its order changed). 0: nothing to draw. <paramref name="nearest"/> is
+    /// the squared distance by which the chunk takes its place among the camera's draws.
     /// </summary>
-    private int VisibleTriangles(StaticChunk c, in Frustum frustum, Vector3 camPos, float layerReach)
+    private int VisibleTriangles(StaticChunk c, in Frustum frustum, Vector3 camPos, float layerReach, out float nearest)
     {
         var pieces = c.Gpu.Pieces;
         var all = c.Gpu.TriangleCount * 3;
+        nearest = Vector3.DistanceSquared(camPos, c.Gpu.Bounds.center);
         runs.Clear();
         if (!TileCulling || pieces == null)
         {
@@ -145,8 +162,10 @@ public sealed partial class SceneRenderer
         }
         else
         {
-            foreach (var p in pieces)
+            var n = 0;
+            for (var i = 0; i < pieces.Length; i++)
             {
+                ref readonly var p = ref pieces[i];
                 if (BeyondReach(p.Bounds, camPos, layerReach) || !frustum.Intersects(p.Bounds))
                 {
                     Stats.CulledTiles++;
@@ -157,9 +176,21 @@ public sealed partial class SceneRenderer
                     Stats.OccludedTiles++;
                     continue;
                 }
-                var n = runs.Count;
-                if (n > 0 && runs[n - 2] + runs[n - 1] == p.FirstIndex)
-                    runs[n - 1] += p.IndexCount;
+                // Centres, not nearest points: the tile under the camera would otherwise come before the car in it.
+                tileKeys[n] = NearFirstTiles ? Vector3.DistanceSquared(camPos, p.Bounds.center) : i;
+                tileOrder[n++] = i;
+            }
+            if (NearFirstTiles && n > 0)
+            {
+                Array.Sort(tileKeys, tileOrder, 0, n);
+                nearest = tileKeys[0];
+            }
+            for (var k = 0; k < n; k++)
+            {
+                ref readonly var p = ref pieces[tileOrder[k]];
+                var m = runs.Count;
+                if (m > 0 && runs[m - 2] + runs[m - 1] == p.FirstIndex)
+                    runs[m - 1] += p.IndexCount;
                 else
                 {
                     runs.Add(p.FirstIndex);

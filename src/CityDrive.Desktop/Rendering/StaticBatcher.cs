@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CityDrive.Engine;
 
@@ -48,6 +49,11 @@ internal sealed class StaticBatcher : IDisposable
 
     public int Rebuilds { get; private set; }
 
+    // What made the last merge necessary, for its log line.
+    private MeshRenderer? cause;
+    private string causeText = "";
+    private int causeLayer;
+
     public int StaticRendererCount => signatures.Count;
 
     /// <summary>The cell side used for a layer's batches.</summary>
@@ -72,6 +78,8 @@ internal sealed class StaticBatcher : IDisposable
         {
             cellSizes[layer] = size;
             cellsChanged = true;
+            cause = null;
+            causeLayer = layer;
         }
     }
 
@@ -80,8 +88,16 @@ internal sealed class StaticBatcher : IDisposable
     {
         if (!cellsChanged && !Changed(renderers))
             return false;
+        // A merge after the first costs the frame it happens in: say why, so a scene that keeps causing them is found.
+        var again = Rebuilds == 0 ? null : cellsChanged
+            ? $"layer {causeLayer}'s cells now {CellSizeOf(causeLayer)} m"
+            : $"\"{cause?.gameObject.name ?? "?"}\" {causeText}";
+        cause = null;
         cellsChanged = false;
+        var t0 = Stopwatch.GetTimestamp();
         Rebuild(renderers);
+        if (again != null)
+            Log.Info($"Static geometry merged again in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms: {again}");
         return true;
     }
 
@@ -102,22 +118,35 @@ internal sealed class StaticBatcher : IDisposable
         {
             if (!IsStaticCandidate(r))
                 continue;
+            cause = r;
             if (k >= signatures.Count)
-                return true;
+                return Because("came");
             var s = signatures[k++];
             var mesh = r.meshFilter?.sharedMesh;
             var mats = r.sharedMaterials;
-            if (!ReferenceEquals(s.Renderer, r) || !ReferenceEquals(s.Mesh, mesh) || (mesh != null && s.MeshVersion != mesh.version)
-                || s.TransformVersion != r.transform.changeVersion || s.Layer != r.gameObject.layer || s.MaterialCount != mats.Length)
-                return true;
+            if (!ReferenceEquals(s.Renderer, r))
+                return Because("came or went");
+            if (!ReferenceEquals(s.Mesh, mesh) || (mesh != null && s.MeshVersion != mesh.version))
+                return Because("changed its mesh");
+            if (s.TransformVersion != r.transform.changeVersion)
+                return Because("moved");
+            if (s.Layer != r.gameObject.layer || s.MaterialCount != mats.Length)
+                return Because("changed its layer or materials");
             for (var i = 0; i < mats.Length; i++)
             {
                 if (!ReferenceEquals(signatureMaterials[m + i], mats[i]))
-                    return true;
+                    return Because("changed its materials");
             }
             m += mats.Length;
         }
-        return k != signatures.Count;
+        cause = k < signatures.Count ? signatures[k].Renderer : null;
+        return k != signatures.Count && Because("went");
+    }
+
+    private bool Because(string what)
+    {
+        causeText = what;
+        return true;
     }
 
     private void Rebuild(ReadOnlySpan<MeshRenderer> renderers)

@@ -80,15 +80,31 @@ public sealed class GameplaySetupTests
         using var rig = new GameplayRig(career: 0, prefs: p => p.SetInt(GameConstants.TotalCoins, 10)).Load();
         var coin = rig.Controller.freeMode!.GetComponentInChildren<CollectCoin>()!;
         var at = coin.transform.position;
+        var city = StaticRenderers(rig);
         rig.Car.transform.SetPositionAndRotation(new Vector3(at.X, 0.05f, at.Z), rig.Car.transform.rotation);
 
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(12, rig.Host.Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal("12", rig.Controller.coinsText!.text);
         Assert.False(coin.gameObject.activeSelf);
+        // The renderer merges static geometry once: a coin (or its map dot) that came and went with it would have the
+        // whole city merged again, a hitch of tens of milliseconds at every pick-up.
+        Assert.Equal(city, StaticRenderers(rig));
         rig.Car.transform.position += new Vector3(0f, 0f, 30f);
         rig.Host.StepSeconds(coin.ReSpawnAfter + 0.5f);
         Assert.True(coin.gameObject.activeSelf);
+        Assert.Equal(city, StaticRenderers(rig));
+    }
+
+    private static List<MeshRenderer> StaticRenderers(GameplayRig rig)
+    {
+        var all = new List<MeshRenderer>();
+        foreach (var r in rig.Host.Runtime.GetSystem<RenderWorld>().Renderers)
+        {
+            if (r.gameObject.isStatic)
+                all.Add(r);
+        }
+        return all;
     }
 
     [Fact]
