@@ -9,7 +9,8 @@ namespace CityDrive.Bench;
 /// <summary>
 /// A window for a bench that draws the game as the desktop host does: no frame cap, no multisampling, no exit key,
 /// the C heap told to keep its blocks, the scene renderer and the interface painter. <see cref="Frame"/> steps the
-/// runtime and draws one frame; <see cref="Dispose"/> closes it all.
+/// runtime and draws one frame, presenting the one before after the step as the host does (<see cref="Presenter"/>);
+/// call <see cref="Present"/> before drawing a frame of the bench's own; <see cref="Dispose"/> closes it all.
 /// </summary>
 internal sealed class BenchWindow : IDisposable
 {
@@ -33,19 +34,27 @@ internal sealed class BenchWindow : IDisposable
 
     public UiPainter Ui { get; }
 
+    public FramePresenter Presenter { get; } = new();
+
     public void Frame(GameRuntime runtime, float frameTime)
     {
         runtime.Step(frameTime);
+        Presenter.Present();
         Raylib.BeginDrawing();
         if (!SceneRenderer.ClearsWindow(runtime))
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         Renderer.Render(runtime);
         Ui.Draw(runtime);
-        Raylib.EndDrawing();
+        Presenter.Submit();
+        FramePresenter.PollInput();
     }
+
+    /// <summary>Shows the frame <see cref="Frame"/> left pending.</summary>
+    public void Present() => Presenter.Present();
 
     public void Dispose()
     {
+        Presenter.Present();
         Ui.Unload();
         Renderer.Dispose();
         Gpu.Dispose();

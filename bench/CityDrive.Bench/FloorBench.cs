@@ -58,6 +58,7 @@ public static unsafe class FloorBench
             var mainPose = (main.transform.position, main.transform.rotation);
             for (var i = 0; i < 30; i++)
                 window.Frame(runtime, FrameTime);
+            window.Present();
             PrintInterface(runtime);
 
             var pieces = new Piece[]
@@ -70,6 +71,7 @@ public static unsafe class FloorBench
                 new("minimap alone", World: true, Ui: false, Main: false),
                 new("whole frame", World: true, Ui: true),
                 new("whole frame, handed over whole", World: true, Ui: true, Flushes: false),
+                new("whole frame, built order", World: true, Ui: true, NearFirst: false),
                 new("whole frame, minimap camera off", World: true, Ui: true, Minimap: false),
                 new("whole frame, this frame's minimap", World: true, Ui: true, Finished: false),
                 new("whole frame, cleared before the cameras", World: true, Ui: true, HostClear: true),
@@ -127,6 +129,7 @@ public static unsafe class FloorBench
                     else
                         main.transform.SetPositionAndRotation(mainPose.position, mainPose.rotation);
                     renderer.EarlyFlushes = p.Flushes;
+                    renderer.NearFirstOrder = p.NearFirst;
                     window.Gpu.ShowFinishedTargets = p.Finished;
                     renderer.SpecialisedPrograms = p.Specialised;
                     for (var i = 0; i < 10; i++)
@@ -144,6 +147,7 @@ public static unsafe class FloorBench
                 minimap.enabled = true;
             main.transform.SetPositionAndRotation(mainPose.position, mainPose.rotation);
             renderer.EarlyFlushes = true;
+            renderer.NearFirstOrder = true;
             window.Gpu.ShowFinishedTargets = true;
             renderer.SpecialisedPrograms = true;
 
@@ -211,5 +215,5 @@ public static unsafe class FloorBench
     }
 
     /// <summary>One piece of the frame to draw alone.</summary>
-    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false);
+    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false, bool NearFirst = true);
 }

@@ -129,6 +129,7 @@ public static class GameplayBench
         Console.WriteLine($"  rendering at {Width}x{Height} on {GlInfo.Renderer()} ({display.Reason}), vsync off, MSAA off");
         var renderer = window.Renderer;
         var ui = window.Ui;
+        var presenter = window.Presenter;
         try
         {
             var drawUi = true;
@@ -144,6 +145,8 @@ public static class GameplayBench
                 if (step)
                     runtime.Step(FrameTime);
                 var t1 = Stopwatch.GetTimestamp();
+                presenter.Present();
+                var tp = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 if (!SceneRenderer.ClearsWindow(runtime))
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -153,12 +156,13 @@ public static class GameplayBench
                 if (drawUi)
                     ui.Draw(runtime);
                 var t3 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
+                presenter.Submit();
+                FramePresenter.PollInput();
                 var t4 = Stopwatch.GetTimestamp();
                 split[0] += t1 - t0;
-                split[1] += t2 - t1;
+                split[1] += t2 - tp;
                 split[2] += t3 - t2;
-                split[3] += t4 - t3;
+                split[3] += (tp - t1) + (t4 - t3);
                 cpuNs += ThreadClock.Nanoseconds() - c0;
                 var rs = renderer.Stats;
                 cull.Add(rs);
@@ -167,7 +171,7 @@ public static class GameplayBench
             for (var i = 0; i < 60; i++)
                 Frame();
             if (picture != null)
-                Save(runtime, renderer, ui, picture);
+                Save(runtime, window, picture);
             double Ms(int i, int frames) => split[i] * 1000.0 / Stopwatch.Frequency / frames;
 
             Round Measure(bool on, double secs)
@@ -220,7 +224,8 @@ public static class GameplayBench
             // ends in the swap.
             Weigh("early hand-overs", on => renderer.EarlyFlushes = on, renderer.EarlyFlushes);
             Weigh("far stand-ins", on => renderer.LevelOfDetail = on, renderer.LevelOfDetail);
-            Weigh("near-first tiles", on => renderer.NearFirstTiles = on, renderer.NearFirstTiles);
+            Weigh("near-first order", on => renderer.NearFirstOrder = on, renderer.NearFirstOrder);
+            Weigh("step before the swap", on => presenter.Overlap = on, presenter.Overlap);
 
             void Weigh(string what, Action<bool> set, bool standing)
             {
@@ -310,9 +315,12 @@ public static class GameplayBench
             + (Rebuilds > 0 ? $", the static city merged again {Rebuilds:0} times" : "");
     }
 
-    private static void Save(GameRuntime runtime, SceneRenderer renderer, UiPainter ui, string path)
+    private static void Save(GameRuntime runtime, BenchWindow window, string path)
     {
+        var renderer = window.Renderer;
+        var ui = window.Ui;
         runtime.Step(FrameTime);
+        window.Present();
         Raylib.BeginDrawing();
         renderer.Render(runtime);
         ui.Draw(runtime);

@@ -50,7 +50,7 @@ public sealed partial class DesktopHost
         if (game.FrameRateCap != appliedCap)
         {
             // A fixed step (scripted runs, benches) runs flat out whatever the player chose.
-            Raylib.SetTargetFPS(options.FixedDeltaTime != null ? 0 : game.FrameRateCap);
+            presenter.FrameRateCap = options.FixedDeltaTime != null ? 0 : game.FrameRateCap;
             appliedCap = game.FrameRateCap;
         }
         if (game.VSync != appliedVsync)

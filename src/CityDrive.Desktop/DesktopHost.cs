@@ -24,6 +24,7 @@ public sealed partial class DesktopHost
 
     private readonly DesktopOptions options;
     private readonly InputReader input = new();
+    private readonly FramePresenter presenter = new();
     private GameRuntime runtime = null!;
     private GpuResources gpu = null!;
     private SceneRenderer renderer = null!;
@@ -72,7 +73,7 @@ public sealed partial class DesktopHost
                 {
                     OcclusionCulling = options.Culling,
                     TileCulling = options.Culling,
-                    NearFirstTiles = options.Culling,
+                    NearFirstOrder = options.Culling,
                     LevelOfDetail = options.LevelOfDetail,
                 };
                 OpenParts();
@@ -156,6 +157,8 @@ public sealed partial class DesktopHost
             if (!HoldForFocus())
                 runtime.Step(dt);
             UpdateParts();
+            // The previous frame was rasterised while this one was stepped: show it, then draw this one.
+            presenter.Present();
             ApplySettings();
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
@@ -177,12 +180,14 @@ public sealed partial class DesktopHost
             {
                 SaveScreenshot(NextScreenshotPath());
             }
-            Raylib.EndDrawing();
+            presenter.Submit();
+            FramePresenter.PollInput();
 
             frame++;
             if (lastFrame)
                 break;
         }
+        presenter.Present();
         var st = renderer.Stats;
         Log.Info($"{frame} frames{MedianFrameRate(frame)}; last: {st.Cameras} cameras, {st.DrawCalls} draw calls, {st.Triangles} triangles, "
             + $"{st.StaticChunks} static chunks from {st.StaticRenderers} static renderers, {st.DynamicRenderers} dynamic, {st.Shadows} shadows");

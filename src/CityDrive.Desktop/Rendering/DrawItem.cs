@@ -22,10 +22,15 @@ internal struct DrawItem
     /// <summary>World-space bounds, for picking the lights that reach it.</summary>
     public Bounds Bounds;
 
-    /// <summary>Squared distance from the camera to the bounds' centre.</summary>
+    /// <summary>Squared distance from the camera by which it takes its place: the bounds' centre, or a chunk's nearest tile.</summary>
     public float Distance;
 
-    public static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+    /// <summary>Drawn after what is not flat (see <see cref="SceneRenderer.NearFirstOrder"/>).</summary>
+    public bool Flat;
+
+    /// <summary>Opaque order: what stands up before flat ground, each nearest first.</summary>
+    public static readonly Comparison<DrawItem> FrontToBack = static (a, b) =>
+        a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat) : a.Distance.CompareTo(b.Distance);
 
     /// <summary>Transparent order: render queue first, then the farthest first.</summary>
     public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>

@@ -215,6 +215,7 @@ public sealed partial class SceneRenderer
                 World = Matrix4x4.Identity,
                 Bounds = c.Gpu.Bounds,
                 Distance = nearest,
+                Flat = NearFirstOrder && c.Gpu.Bounds.size.Y < FlatBelow,
                 Triangles = triangles,
             };
             (c.Material.isTransparent ? transparent : opaque).Add(item);
