@@ -39,11 +39,12 @@ internal sealed class BenchWindow : IDisposable
     public void Frame(GameRuntime runtime, float frameTime)
     {
         runtime.Step(frameTime);
+        Renderer.Prepare(runtime);
         Presenter.Present();
         Raylib.BeginDrawing();
         if (!SceneRenderer.ClearsWindow(runtime))
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Renderer.Render(runtime);
+        Renderer.Draw();
         Ui.Draw(runtime);
         Presenter.Submit();
         FramePresenter.PollInput();

@@ -145,12 +145,14 @@ public static class GameplayBench
                 if (step)
                     runtime.Step(FrameTime);
                 var t1 = Stopwatch.GetTimestamp();
+                renderer.Prepare(runtime);
+                var tr = Stopwatch.GetTimestamp();
                 presenter.Present();
                 var tp = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 if (!SceneRenderer.ClearsWindow(runtime))
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Render(runtime);
+                renderer.Draw();
                 Rlgl.DrawRenderBatchActive();
                 var t2 = Stopwatch.GetTimestamp();
                 if (drawUi)
@@ -160,9 +162,9 @@ public static class GameplayBench
                 FramePresenter.PollInput();
                 var t4 = Stopwatch.GetTimestamp();
                 split[0] += t1 - t0;
-                split[1] += t2 - tp;
+                split[1] += (tr - t1) + (t2 - tp);
                 split[2] += t3 - t2;
-                split[3] += (tp - t1) + (t4 - t3);
+                split[3] += (tp - tr) + (t4 - t3);
                 cpuNs += ThreadClock.Nanoseconds() - c0;
                 var rs = renderer.Stats;
                 cull.Add(rs);
@@ -225,7 +227,7 @@ public static class GameplayBench
             Weigh("early hand-overs", on => renderer.EarlyFlushes = on, renderer.EarlyFlushes);
             Weigh("far stand-ins", on => renderer.LevelOfDetail = on, renderer.LevelOfDetail);
             Weigh("near-first order", on => renderer.NearFirstOrder = on, renderer.NearFirstOrder);
-            Weigh("step before the swap", on => presenter.Overlap = on, presenter.Overlap);
+            Weigh("step and cull before the swap", on => presenter.Overlap = renderer.PrepareAhead = on, presenter.Overlap);
 
             void Weigh(string what, Action<bool> set, bool standing)
             {

@@ -157,18 +157,21 @@ public sealed partial class DesktopHost
             if (!HoldForFocus())
                 runtime.Step(dt);
             UpdateParts();
-            // The previous frame was rasterised while this one was stepped: show it, then draw this one.
-            presenter.Present();
             ApplySettings();
+
+            // The previous frame was rasterised while this one was stepped and culled: show it, then draw this one.
+            // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
+            var drawWorld = !LoadingPanelUp();
+            if (drawWorld)
+                renderer.Prepare(runtime);
+            presenter.Present();
 
             var lastFrame = frames != null && frame + 1 >= frames.Value;
             Raylib.BeginDrawing();
-            // The loading panel is opaque and fills the screen: the world behind it would be drawn for nothing.
-            var drawWorld = !LoadingPanelUp();
             if (!drawWorld || !SceneRenderer.ClearsWindow(runtime))
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
             if (drawWorld)
-                renderer.Render(runtime);
+                renderer.Draw();
             DrawParts();
             // The error line is in the log (and on stderr); the exit code tells a script.
             if (lastFrame && options.ScreenshotPath != null)

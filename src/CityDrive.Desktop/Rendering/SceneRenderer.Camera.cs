@@ -9,6 +9,11 @@ namespace CityDrive.Desktop.Rendering;
 
 public sealed partial class SceneRenderer
 {
+    // The window camera culled in Prepare and what for.
+    private Camera? prepared;
+    private float preparedAspect;
+    private CameraView preparedView;
+
     // rlgl's cull modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -38,17 +43,10 @@ public sealed partial class SceneRenderer
             th = Raylib.GetRenderHeight();
         }
 
-        // The camera's rect has its origin at the top-left; GL viewports start at the bottom-left.
-        var x0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x) * tw);
-        var y0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y) * th);
-        var x1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x + cam.rect.width) * tw);
-        var y1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y + cam.rect.height) * th);
-        var w = x1 - x0;
-        var h = y1 - y0;
+        var (x0, glY, w, h) = Viewport(cam, tw, th);
         if (w > 0 && h > 0)
         {
             Stats.Cameras++;
-            var glY = th - y1;
             Rlgl.Viewport(x0, glY, w, h);
             Clear(cam, settings, x0, glY, w, h, tw, th);
             DrawWorld(cam, settings, sun, w / (float)h);
@@ -64,6 +62,57 @@ public sealed partial class SceneRenderer
         {
             EndScaled();
         }
+    }
+
+    /// <summary>The camera's viewport in a target of <paramref name="tw"/> by <paramref name="th"/>: left, bottom (as GL counts), width, height.</summary>
+    private static (int X, int Y, int W, int H) Viewport(Camera cam, int tw, int th)
+    {
+        // The camera's rect has its origin at the top-left; GL viewports start at the bottom-left.
+        var x0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x) * tw);
+        var y0 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y) * th);
+        var x1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.x + cam.rect.width) * tw);
+        var y1 = (int)MathF.Round(Mathx.Clamp01(cam.rect.y + cam.rect.height) * th);
+        return (x0, th - y1, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Culls the window's camera ahead of its drawing (see <see cref="Prepare"/>), for the viewport it will be drawn
+    /// in; <see cref="DrawWorld"/> uses the result when the camera and its aspect are still the same.
+    /// </summary>
+    private void PrepareWindowCamera(Camera cam, RenderSettingsData settings)
+    {
+        var tw = Raylib.GetRenderWidth();
+        var th = Raylib.GetRenderHeight();
+        if (ScaledSize(cam, tw, th, out var sw, out var sh))
+        {
+            tw = sw;
+            th = sh;
+        }
+        var (_, _, w, h) = Viewport(cam, tw, th);
+        if (w <= 0 || h <= 0)
+            return;
+        var aspect = w / (float)h;
+        var view = View(cam, settings, aspect);
+        BeginOcclusion(cam, view.CamPos, view.Frustum, aspect, view.Reach);
+        Collect(cam, view.Frustum, view.CamPos, view.Reach);
+        prepared = cam;
+        preparedAspect = aspect;
+        preparedView = view;
+    }
+
+    /// <summary>What a camera sees this frame: its matrices, frustum, position and how far it draws.</summary>
+    private readonly record struct CameraView(Matrix4x4 View, Matrix4x4 Projection, Frustum Frustum, Vector3 CamPos, float Reach, float HalfHeight);
+
+    private CameraView View(Camera cam, RenderSettingsData settings, float aspect)
+    {
+        var view = CameraMatrices.View(cam);
+        var reach = FogReach(cam, settings);
+        var proj = CameraMatrices.Projection(cam, aspect, reach);
+        var vp = view * proj;
+        viewProjection = vp;
+        var halfHeight = cam.orthographic ? cam.orthographicSize : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        viewHalfHeight = halfHeight;
+        return new CameraView(view, proj, Frustum.FromViewProjection(vp), cam.transform.position, reach, halfHeight);
     }
 
     private static void Clear(Camera cam, RenderSettingsData settings, int x, int y, int w, int h, int tw, int th)
@@ -97,13 +146,20 @@ public sealed partial class SceneRenderer
 
     private void DrawWorld(Camera cam, RenderSettingsData settings, Light? sun, float aspect)
     {
-        var view = CameraMatrices.View(cam);
-        var reach = FogReach(cam, settings);
-        var proj = CameraMatrices.Projection(cam, aspect, reach);
-        viewProjection = view * proj;
-        var frustum = Frustum.FromViewProjection(viewProjection);
-        var camPos = cam.transform.position;
-        viewHalfHeight = cam.orthographic ? cam.orthographicSize : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        // Culled ahead when the host prepared this frame before showing the last one.
+        var ahead = ReferenceEquals(prepared, cam) && preparedAspect == aspect;
+        CameraView v;
+        if (ahead)
+        {
+            v = preparedView;
+            viewProjection = v.View * v.Projection;
+            viewHalfHeight = v.HalfHeight;
+        }
+        else
+        {
+            v = View(cam, settings, aspect);
+        }
+        var (view, proj, frustum, camPos, reach) = (v.View, v.Projection, v.Frustum, v.CamPos, v.Reach);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -120,8 +176,11 @@ public sealed partial class SceneRenderer
         lastProgram = null;
 
         Rlgl.EnableDepthTest();
-        BeginOcclusion(cam, camPos, frustum, aspect, reach);
-        Collect(cam, frustum, camPos, reach);
+        if (!ahead)
+        {
+            BeginOcclusion(cam, camPos, frustum, aspect, reach);
+            Collect(cam, frustum, camPos, reach);
+        }
 
         // Opaque first, near to far, without blending (cheaper on software GL and alpha stays 1).
         Rlgl.DisableColorBlend();

@@ -18,11 +18,8 @@ public sealed partial class SceneRenderer
     {
         tw = Raylib.GetRenderWidth();
         th = Raylib.GetRenderHeight();
-        var full = cam.rect.x <= 0f && cam.rect.y <= 0f && cam.rect.width >= 1f && cam.rect.height >= 1f;
-        if (resolutionScale >= 0.999f || !full || tw <= 0 || th <= 0)
+        if (!ScaledSize(cam, tw, th, out var w, out var h))
             return false;
-        var w = Math.Max(1, (int)MathF.Round(tw * resolutionScale));
-        var h = Math.Max(1, (int)MathF.Round(th * resolutionScale));
         if (scaledView == null || scaledView.width != w || scaledView.height != h)
             scaledView = new RenderTexture(w, h, "Scaled view");
         var target = gpu.GetTarget(scaledView);
@@ -32,6 +29,19 @@ public sealed partial class SceneRenderer
         Raylib.BeginTextureMode(target);
         tw = w;
         th = h;
+        return true;
+    }
+
+    /// <summary>The size of the texture a window camera is drawn into at the quality's resolution scale; false: the window itself.</summary>
+    private bool ScaledSize(Camera cam, int tw, int th, out int w, out int h)
+    {
+        w = tw;
+        h = th;
+        var full = cam.rect.x <= 0f && cam.rect.y <= 0f && cam.rect.width >= 1f && cam.rect.height >= 1f;
+        if (resolutionScale >= 0.999f || !full || tw <= 0 || th <= 0)
+            return false;
+        w = Math.Max(1, (int)MathF.Round(tw * resolutionScale));
+        h = Math.Max(1, (int)MathF.Round(th * resolutionScale));
         return true;
     }
 

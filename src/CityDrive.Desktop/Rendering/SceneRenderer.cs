@@ -44,6 +44,11 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<MergeCandidate> mergeable = new(256);
     private readonly FlushPolicy flushes = new(GlInfo.IsSoftwareRenderer(GlInfo.Renderer()));
     private RenderWorld? renderWorld;
+    private RenderSettingsData? frameSettings;
+    private Light? frameSun;
+    // Between Prepare and Draw; and whether Prepare drew the cameras that draw into textures.
+    private bool preparing;
+    private bool texturesDrawn;
     private int boundLightMask = -1;
     private SurfaceProgram? boundLightProgram;
     private Material? lastMaterial;
@@ -83,6 +88,12 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     internal bool SpecialisedPrograms { get; set; } = true;
 
+    /// <summary>
+    /// Cull the window's camera in <see cref="Prepare"/> (on by default); off, every camera is culled as it is drawn.
+    /// The benches weigh the two.
+    /// </summary>
+    internal bool PrepareAhead { get; set; } = true;
+
     /// <summary>The merged static geometry as last built (the benchmark draws it bare for comparison).</summary>
     internal IReadOnlyList<StaticChunk> StaticChunks => batcher.Chunks;
 
@@ -102,15 +113,27 @@ public sealed partial class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Draws every camera of <paramref name="runtime"/>'s world.</summary>
+    /// <summary>Draws every camera of <paramref name="runtime"/>'s world: <see cref="Prepare"/>, then <see cref="Draw"/>.</summary>
     public void Render(GameRuntime runtime)
+    {
+        Prepare(runtime);
+        Draw();
+    }
+
+    /// <summary>
+    /// The part of a frame that does not draw into the window: gathers what to draw, draws the cameras that render
+    /// into textures, and culls the one camera that draws into the window (its draws come in <see cref="Draw"/>).
+    /// The host calls it before showing the previous frame, so that on software GL it overlaps the rasteriser's
+    /// work on that frame: nothing here touches the window's picture.
+    /// </summary>
+    public void Prepare(GameRuntime runtime)
     {
         gpu.BeginFrame();
         Stats.BeginFrame();
         flushes.BeginFrame();
         merger.BeginFrame();
         var world = renderWorld = runtime.GetSystem<RenderWorld>();
-        var settings = runtime.RenderSettings;
+        var settings = frameSettings = runtime.RenderSettings;
         var renderers = world.Renderers;
 
         SortCameras(world.Cameras);
@@ -124,7 +147,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
         Stats.StaticChunks = batcher.Chunks.Count;
         Stats.StaticRenderers = batcher.StaticRendererCount;
-        var sun = world.FindSun();
+        var sun = frameSun = world.FindSun();
         GatherDynamic(renderers);
         var quality = runtime.GetSystem<RenderQuality>();
         resolutionScale = quality.resolutionScale;
@@ -135,9 +158,43 @@ public sealed partial class SceneRenderer : IDisposable
 
         emissionStrength = MathF.Max(0f, settings.emissionStrength);
         programs = SpecialisedPrograms ? ProgramsFor(SurfacePrograms.FogKey(settings)) : genericPrograms ??= new SurfacePrograms(null, gpu.White, gpu.Black);
+
+        prepared = null;
+        texturesDrawn = PrepareAhead;
+        if (PrepareAhead)
+        {
+            Camera? window = null;
+            var windows = 0;
+            foreach (var cam in cameras)
+            {
+                if (cam.targetTexture != null)
+                    RenderCamera(cam, settings, sun);
+                else if (windows++ == 0)
+                    window = cam;
+            }
+            // With one camera on the window (the usual case) its culling is done now; several are culled as they draw.
+            if (windows == 1)
+                PrepareWindowCamera(window!, settings);
+        }
+        preparing = true;
+    }
+
+    /// <summary>Draws the cameras that draw into the window, after <see cref="Prepare"/> (and after the previous frame was shown).</summary>
+    public void Draw()
+    {
+        if (!preparing || renderWorld == null)
+            return;
+        preparing = false;
+        var settings = frameSettings!;
         foreach (var cam in cameras)
-            RenderCamera(cam, settings, sun);
+        {
+            if (cam.targetTexture == null || !texturesDrawn)
+                RenderCamera(cam, settings, frameSun);
+        }
+        prepared = null;
         renderWorld = null;
+        frameSettings = null;
+        frameSun = null;
         Stats.Flushes = flushes.Flushes;
         Stats.Batches = merger.Batches;
 
