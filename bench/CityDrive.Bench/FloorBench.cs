@@ -72,6 +72,8 @@ public static unsafe class FloorBench
                 new("whole frame", World: true, Ui: true),
                 new("whole frame, handed over whole", World: true, Ui: true, Flushes: false),
                 new("whole frame, built order", World: true, Ui: true, NearFirst: false),
+                new("ground, lit per pixel", World: true, Ui: false, Minimap: false, LookDown: true, VertexLit: false),
+                new("whole frame, lit per pixel", World: true, Ui: true, VertexLit: false),
                 new("whole frame, minimap camera off", World: true, Ui: true, Minimap: false),
                 new("whole frame, this frame's minimap", World: true, Ui: true, Finished: false),
                 new("whole frame, cleared before the cameras", World: true, Ui: true, HostClear: true),
@@ -130,6 +132,7 @@ public static unsafe class FloorBench
                         main.transform.SetPositionAndRotation(mainPose.position, mainPose.rotation);
                     renderer.EarlyFlushes = p.Flushes;
                     renderer.NearFirstOrder = p.NearFirst;
+                    renderer.VertexLighting = p.VertexLit;
                     window.Gpu.ShowFinishedTargets = p.Finished;
                     renderer.SpecialisedPrograms = p.Specialised;
                     for (var i = 0; i < 10; i++)
@@ -148,6 +151,7 @@ public static unsafe class FloorBench
             main.transform.SetPositionAndRotation(mainPose.position, mainPose.rotation);
             renderer.EarlyFlushes = true;
             renderer.NearFirstOrder = true;
+            renderer.VertexLighting = true;
             window.Gpu.ShowFinishedTargets = true;
             renderer.SpecialisedPrograms = true;
 
@@ -215,5 +219,5 @@ public static unsafe class FloorBench
     }
 
     /// <summary>One piece of the frame to draw alone.</summary>
-    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false, bool NearFirst = true);
+    private sealed record Piece(string Name, bool World, bool Ui, bool Main = true, bool Minimap = true, int? Mask = null, bool LookDown = false, bool Flushes = true, bool Finished = true, bool Specialised = true, bool HostClear = false, bool NearFirst = true, bool VertexLit = true);
 }

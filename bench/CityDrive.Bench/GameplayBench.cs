@@ -227,6 +227,7 @@ public static class GameplayBench
             Weigh("early hand-overs", on => renderer.EarlyFlushes = on, renderer.EarlyFlushes);
             Weigh("far stand-ins", on => renderer.LevelOfDetail = on, renderer.LevelOfDetail);
             Weigh("near-first order", on => renderer.NearFirstOrder = on, renderer.NearFirstOrder);
+            Weigh("dull surfaces lit at the vertices", on => renderer.VertexLighting = on, renderer.VertexLighting);
             Weigh("step and cull before the swap", on => presenter.Overlap = renderer.PrepareAhead = on, presenter.Overlap);
 
             void Weigh(string what, Action<bool> set, bool standing)

@@ -115,7 +115,10 @@ public sealed partial class SceneRenderer
         return new CameraView(view, proj, Frustum.FromViewProjection(vp), cam.transform.position, reach, halfHeight);
     }
 
-    private static void Clear(Camera cam, RenderSettingsData settings, int x, int y, int w, int h, int tw, int th)
+    private const uint GlDepthBufferBit = 0x100;
+    private static readonly unsafe delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)Platform.GlInfo.Export("glClear");
+
+    private static unsafe void Clear(Camera cam, RenderSettingsData settings, int x, int y, int w, int h, int tw, int th)
     {
         if (cam.clearFlags == CameraClearFlags.Nothing)
             return;
@@ -124,6 +127,13 @@ public sealed partial class SceneRenderer
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
+        }
+        if (cam.clearFlags == CameraClearFlags.Skybox && !partial && glClear != null)
+        {
+            // The sky is drawn over every pixel the opaque pass leaves: clearing the colour first would be a pass
+            // over the whole picture for nothing (a software rasteriser writes every pixel of a clear).
+            glClear(GlDepthBufferBit);
+            return;
         }
         // A solid clear keeps its alpha: a render texture shown in the UI may want a see-through background.
         var solid = cam.clearFlags == CameraClearFlags.SolidColor;
@@ -461,7 +471,10 @@ public sealed partial class SceneRenderer
         if (m.shader is ShaderKind.Lit or ShaderKind.Transparent)
         {
             var mask = localLights.Count > 0 ? localLights.Touching(bounds) : 0;
-            program = mask != 0 ? (glow ? programs.LitLocal : programs.LitLocalMatte) : (glow ? programs.Lit : programs.LitMatte);
+            program = mask != 0 ? (glow ? programs.LitLocal : programs.LitLocalMatte)
+                : glow ? programs.Lit
+                : VertexLighting && m.smoothness <= VertexLitBelow ? programs.LitAtVertices
+                : programs.LitMatte;
             if (mask != 0)
                 BindLocalLights(program, mask);
         }

@@ -88,6 +88,15 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     internal bool SpecialisedPrograms { get; set; } = true;
 
+    /// <summary>Materials this dull or duller are lit at their vertices when nothing else asks for more (see <see cref="VertexLighting"/>).</summary>
+    public const float VertexLitBelow = 0.3f;
+
+    /// <summary>
+    /// Light dull surfaces without glow or local lights at their vertices (on by default): the same picture on the flat
+    /// faces the city is made of, and a third less work per pixel on software GL. Off, every lit surface is lit per pixel.
+    /// </summary>
+    public bool VertexLighting { get; set; } = true;
+
     /// <summary>
     /// Cull the window's camera in <see cref="Prepare"/> (on by default); off, every camera is culled as it is drawn.
     /// The benches weigh the two.

@@ -32,6 +32,74 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sun's light worked out at the vertices, for dull surfaces without glow or local lights (most of the city):
+    /// on a flat face the normal, and so the sun and the ambient, are the same at every pixel, and the faint broad
+    /// highlight of a dull surface changes little across it. The fragment program then only samples, multiplies and
+    /// fogs; a software rasteriser pays for every instruction at every pixel. Same uniforms as the lit program.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float smoothness;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragLight;
+        out float fragShine;
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = p;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + normalize(cameraPos - p));
+            float shininess = mix(8.0, 96.0, smoothness);
+            fragShine = smoothness > 0.0 && ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            // The vertex colour goes in with the light: one product per pixel fewer.
+            fragLight = vec4(vertexColor.rgb * (ambient + sunColor * ndl), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment program of <see cref="VertexLitVertex"/>, after its <see cref="Header"/>.</summary>
+    public const string VertexLitSource = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragLight;
+        in float fragShine;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec4 tintColor;
+        uniform vec3 sunColor;
+        uniform float opaque;
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * baseColor * tintColor;
+            vec3 color = albedo.rgb * fragLight.rgb + sunColor * fragShine;
+            color = mix(color, fogColor, fogAmount(fragPosition));
+            finalColor = vec4(color, mix(albedo.a * fragLight.a, 1.0, opaque));
+        }
+        """;
+
     /// <summary>What the surface vertex shader hands every surface fragment shader.</summary>
     private const string SurfaceInputs = """
         in vec3 fragPosition;

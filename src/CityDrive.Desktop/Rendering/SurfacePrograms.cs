@@ -18,12 +18,13 @@ internal sealed class SurfacePrograms : IDisposable
         LitMatte = new SurfaceProgram("lit, no glow" + tag, v, ShaderSources.Header(fogMode, false) + ShaderSources.LitSource);
         LitLocal = new SurfaceProgram("lit with local lights" + tag, v, ShaderSources.Header(fogMode, true, true) + ShaderSources.LitSource);
         LitLocalMatte = new SurfaceProgram("lit with local lights, no glow" + tag, v, ShaderSources.Header(fogMode, false, true) + ShaderSources.LitSource);
+        LitAtVertices = new SurfaceProgram("lit at the vertices" + tag, ShaderSources.VertexLitVertex, ShaderSources.Header(fogMode, false) + ShaderSources.VertexLitSource);
         Unlit = new SurfaceProgram("unlit" + tag, v, ShaderSources.Header(fogMode, true) + ShaderSources.UnlitSource);
         UnlitMatte = new SurfaceProgram("unlit, no glow" + tag, v, ShaderSources.Header(fogMode, false) + ShaderSources.UnlitSource);
         Shadow = new SurfaceProgram("shadow" + tag, v, ShaderSources.Header(fogMode, false) + ShaderSources.ShadowSource);
         Shadow.SetTextures(white, black);
-        All = [Lit, LitMatte, LitLocal, LitLocalMatte, Unlit, UnlitMatte, Shadow];
-        LitAll = [Lit, LitMatte, LitLocal, LitLocalMatte];
+        All = [Lit, LitMatte, LitLocal, LitLocalMatte, LitAtVertices, Unlit, UnlitMatte, Shadow];
+        LitAll = [Lit, LitMatte, LitLocal, LitLocalMatte, LitAtVertices];
     }
 
     public SurfaceProgram Lit { get; }
@@ -33,6 +34,9 @@ internal sealed class SurfacePrograms : IDisposable
     public SurfaceProgram LitLocal { get; }
 
     public SurfaceProgram LitLocalMatte { get; }
+
+    /// <summary>Lit at the vertices: dull surfaces without glow or local lights (see <see cref="ShaderSources.VertexLitVertex"/>).</summary>
+    public SurfaceProgram LitAtVertices { get; }
 
     public SurfaceProgram Unlit { get; }
 
