@@ -75,6 +75,7 @@ public sealed partial class DesktopHost
                     TileCulling = options.Culling,
                     NearFirstOrder = options.Culling,
                     LevelOfDetail = options.LevelOfDetail,
+                    VertexLighting = options.VertexLighting,
                 };
                 OpenParts();
                 runtime.MakeCurrent();

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>Far moving meshes drawn as their low-detail stand-ins (off draws them whole, to compare pictures).</summary>
     public bool LevelOfDetail { get; init; } = true;
 
+    /// <summary>Dull surfaces lit at their vertices (off lights every surface per pixel, to compare pictures).</summary>
+    public bool VertexLighting { get; init; } = true;
+
     /// <summary>Seed of the game's random source; null picks one per run (1 with a fixed frame time).</summary>
     public ulong? Seed { get; init; }
 

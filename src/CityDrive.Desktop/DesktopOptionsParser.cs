@@ -21,6 +21,7 @@ public static class DesktopOptionsParser
         "  --msaa on|off        4x multisampling (default: on, off on software GL)\n" +
         "  --culling on|off     leave out what buildings hide and what is out of view, tile by tile, nearest first (default on)\n" +
         "  --lod on|off         draw far traffic as simpler stand-ins (default on)\n" +
+        "  --vertex-lighting on|off  light dull surfaces at their vertices, not per pixel (default on)\n" +
         "  --seed N             seed of the game's random numbers\n" +
         "  --ads-testing        open the advert test screen from the splash instead of the main menu\n" +
         "  --hour H             hour of day 0-24 for the test-drive scene (default 13)\n" +
@@ -68,7 +69,7 @@ public static class DesktopOptionsParser
 
             if (!name.StartsWith('-'))
                 return DesktopOptionsResult.Fail($"unexpected argument '{arg}' (see --help)");
-            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--culling" or "--lod" or "--seed" or "--hour"))
+            if (name is not ("--data-dir" or "--scene" or "--size" or "--frames" or "--screenshot" or "--fixed-dt" or "--msaa" or "--culling" or "--lod" or "--vertex-lighting" or "--seed" or "--hour"))
                 return DesktopOptionsResult.Fail($"unknown option '{name}' (see --help)");
 
             string value;
@@ -132,6 +133,8 @@ public static class DesktopOptionsParser
                 return OnOff(value) is { } culling ? (o with { Culling = culling }, null) : (o, WantsOnOff(name, value));
             case "--lod":
                 return OnOff(value) is { } lod ? (o with { LevelOfDetail = lod }, null) : (o, WantsOnOff(name, value));
+            case "--vertex-lighting":
+                return OnOff(value) is { } vl ? (o with { VertexLighting = vl }, null) : (o, WantsOnOff(name, value));
             case "--hour":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) || !(hour >= 0f && hour <= 24f))
                     return (o, $"--hour wants an hour from 0 to 24, got '{value}'");

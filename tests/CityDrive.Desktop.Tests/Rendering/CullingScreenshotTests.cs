@@ -5,9 +5,10 @@ namespace CityDrive.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The same free-roaming frame rendered twice in child processes, with the city's occlusion and tile culling (or the
-/// far traffic's stand-ins) on and off: culling must only leave out what cannot be seen and a stand-in must look the
-/// same from where it is drawn, so the pictures match but for a sliver of pixels, while the frame with them on really
-/// draws less.
+/// far traffic's stand-ins, or the dull surfaces lit at their vertices) on and off: culling must only leave out what
+/// cannot be seen, a stand-in must look the same from where it is drawn and light worked out at the vertices must
+/// match the light per pixel, so the pictures match but for a sliver of pixels, while the frame with culling or
+/// stand-ins on really draws less.
 /// </summary>
 public sealed partial class CullingScreenshotTests : IDisposable
 {
@@ -32,7 +33,8 @@ public sealed partial class CullingScreenshotTests : IDisposable
     [SkippableTheory]
     [InlineData("--culling", 0.6)]
     [InlineData("--lod", 1.0)]
-    public void Leaving_out_what_cannot_be_seen_keeps_the_free_roaming_picture_and_draws_fewer_triangles(string option, double triangleShare)
+    [InlineData("--vertex-lighting", null)]
+    public void Leaving_out_what_cannot_be_seen_keeps_the_free_roaming_picture_and_draws_fewer_triangles(string option, double? triangleShare)
     {
         using var display = VirtualDisplay.Acquire();
         Skip.If(!display.Available, $"no X display: {display.Reason}");
@@ -53,7 +55,8 @@ public sealed partial class CullingScreenshotTests : IDisposable
         }
         var share = changed / (double)(on.Width * on.Height);
         Assert.True(share <= MaxChangedShare, $"{changed} pixels ({share:P2}) differ with {option} on: something in view was left out or looks different");
-        Assert.True(onTriangles < offTriangles * triangleShare, $"{option} on should draw fewer triangles: {onTriangles} on, {offTriangles} off");
+        if (triangleShare is { } most)
+            Assert.True(onTriangles < offTriangles * most, $"{option} on should draw fewer triangles: {onTriangles} on, {offTriangles} off");
     }
 
     /// <summary>Free roaming from fresh saves, a fixed frame time and seed: the same frame both times.</summary>

@@ -20,7 +20,7 @@ public class DesktopOptionsParserTests
     {
         var r = DesktopOptionsParser.Parse(
             ["--data-dir", "/tmp/x", "--scene", "Sample", "--size", "800x600", "--fullscreen", "--frames", "30",
-             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--culling", "off", "--lod", "off", "--seed", "42", "--ads-testing", "--hour", "20.5"]);
+             "--screenshot", "shot.PNG", "--fixed-dt", "0.016", "--msaa", "off", "--culling", "off", "--lod", "off", "--vertex-lighting", "off", "--seed", "42", "--ads-testing", "--hour", "20.5"]);
         Assert.False(r.IsError, r.Error);
         var o = r.Options!;
         Assert.Equal("/tmp/x", o.DataDir);
@@ -33,6 +33,7 @@ public class DesktopOptionsParserTests
         Assert.Equal(MsaaMode.Off, o.Msaa);
         Assert.False(o.Culling);
         Assert.False(o.LevelOfDetail);
+        Assert.False(o.VertexLighting);
         Assert.Equal(42UL, o.Seed);
         Assert.True(o.AdsTesting);
         Assert.Equal(20.5f, o.Hour);
@@ -86,6 +87,7 @@ public class DesktopOptionsParserTests
     [InlineData("--msaa wants on or off", "--msaa", "8x")]
     [InlineData("--culling wants on or off", "--culling", "maybe")]
     [InlineData("--lod wants on or off", "--lod", "far")]
+    [InlineData("--vertex-lighting wants on or off", "--vertex-lighting", "yes")]
     [InlineData("--seed wants", "--seed", "-1")]
     [InlineData("--screenshot writes PNG", "--frames", "2", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs --frames", "--screenshot", "shot.png")]
