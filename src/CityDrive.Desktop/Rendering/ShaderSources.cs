@@ -6,7 +6,8 @@ namespace CityDrive.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string SurfaceVertex = """
+    /// <summary>The first lines of a surface vertex program: the version, raylib's vertex attributes and the matrices.</summary>
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -16,6 +17,10 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+
+        """;
+
+    public const string SurfaceVertex = VertexInputs + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -38,16 +43,7 @@ internal static class ShaderSources
     /// highlight of a dull surface changes little across it. The fragment program then only samples, multiplies and
     /// fogs; a software rasteriser pays for every instruction at every pixel. Same uniforms as the lit program.
     /// </summary>
-    public const string VertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+    public const string VertexLitVertex = VertexInputs + """
         uniform vec3 cameraPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
