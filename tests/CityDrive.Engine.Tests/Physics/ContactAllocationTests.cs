@@ -9,6 +9,7 @@ namespace CityDrive.Engine.Tests.Simulation;
 /// that its record describes this very landing, so a reused record that kept stale values fails as surely as a
 /// frame that allocates.
 /// </summary>
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class ContactAllocationTests : IDisposable
 {
     private const int Crates = 6;
