@@ -138,29 +138,52 @@ public static class GameplayBench
             var split = new long[4];
             var cpuNs = 0L;
             var cull = default(CullSums);
+            // The first drawn frames that allocate, and in which part: step, prepare, present, draw, interface, submit.
+            var drawnFrames = 0;
+            var allocating = new List<string>();
+            var parts = new long[7];
             void Frame()
             {
                 var c0 = ThreadClock.Nanoseconds();
+                parts[0] = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 if (step)
                     runtime.Step(FrameTime);
+                parts[1] = GC.GetAllocatedBytesForCurrentThread();
                 var t1 = Stopwatch.GetTimestamp();
                 renderer.Prepare(runtime);
+                parts[2] = GC.GetAllocatedBytesForCurrentThread();
                 var tr = Stopwatch.GetTimestamp();
                 presenter.Present();
+                parts[3] = GC.GetAllocatedBytesForCurrentThread();
                 var tp = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 if (!SceneRenderer.ClearsWindow(runtime))
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw();
                 Rlgl.DrawRenderBatchActive();
+                parts[4] = GC.GetAllocatedBytesForCurrentThread();
                 var t2 = Stopwatch.GetTimestamp();
                 if (drawUi)
                     ui.Draw(runtime);
+                parts[5] = GC.GetAllocatedBytesForCurrentThread();
                 var t3 = Stopwatch.GetTimestamp();
                 presenter.Submit();
                 FramePresenter.PollInput();
+                parts[6] = GC.GetAllocatedBytesForCurrentThread();
                 var t4 = Stopwatch.GetTimestamp();
+                drawnFrames++;
+                if (parts[6] > parts[0] + 256 && allocating.Count < ShownAllocatingFrames && drawnFrames > 60)
+                {
+                    var most = 0;
+                    for (var p = 1; p < 6; p++)
+                    {
+                        if (parts[p + 1] - parts[p] > parts[most + 1] - parts[most])
+                            most = p;
+                    }
+                    string[] names = ["step", "prepare", "present", "draw", "interface", "submit"];
+                    allocating.Add($"{drawnFrames} ({parts[6] - parts[0]} B, {parts[most + 1] - parts[most]} in {names[most]})");
+                }
                 split[0] += t1 - t0;
                 split[1] += (tr - t1) + (t2 - tp);
                 split[2] += t3 - t2;
@@ -258,6 +281,8 @@ public static class GameplayBench
                 Console.WriteLine($"    {name}: {h.Fps:0.0} fps (world {Ms(1, h.Frames):0.00} ms, interface {Ms(2, h.Frames):0.00} ms, present {Ms(3, h.Frames):0.00} ms, main thread busy {cpuNs / 1e6 / h.Frames:0.00} ms, other threads {h.OtherCpuMs:0.00} ms CPU, "
                     + $"{renderer.Stats.DrawCalls} draw calls, {renderer.Stats.Triangles} triangles)");
             }
+            if (allocating.Count > 0)
+                Console.WriteLine($"  drawn frames that allocated over 256 B (of {drawnFrames}): {string.Join(", ", allocating)}");
             Held("one frame held");
             drawUi = false;
             Held("without the interface");
