@@ -55,6 +55,7 @@ public sealed partial class SceneRenderer
         Raylib.DrawTexturePro(tex, new Rectangle(0f, 0f, tex.Width, -tex.Height),
             new Rectangle(0f, 0f, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
+        // The depth test stays off, as the world's drawing left it: the interface is painted over the window's own
+        // depth buffer, which nothing cleared, and with the test on its glyphs hid each other in boxes.
     }
 }

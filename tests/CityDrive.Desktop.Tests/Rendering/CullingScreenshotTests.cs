@@ -8,7 +8,8 @@ namespace CityDrive.Desktop.Tests.Rendering;
 /// far traffic's stand-ins, or the dull surfaces lit at their vertices) on and off: culling must only leave out what
 /// cannot be seen, a stand-in must look the same from where it is drawn and light worked out at the vertices must
 /// match the light per pixel, so the pictures match but for a sliver of pixels, while the frame with culling or
-/// stand-ins on really draws less.
+/// stand-ins on really draws less. The same frames, at the lowest and a middle graphics level, show the interface
+/// painted alike over a world drawn smaller and stretched.
 /// </summary>
 public sealed partial class CullingScreenshotTests : IDisposable
 {
@@ -38,36 +39,59 @@ public sealed partial class CullingScreenshotTests : IDisposable
     {
         using var display = VirtualDisplay.Acquire();
         Skip.If(!display.Available, $"no X display: {display.Reason}");
-        var (on, onTriangles) = Shoot(option, "on", display.Display);
-        var (off, offTriangles) = Shoot(option, "off", display.Display);
+        var (on, onTriangles) = Shoot(option + "-on", [option, "on"], display.Display);
+        var (off, offTriangles) = Shoot(option + "-off", [option, "off"], display.Display);
 
-        Assert.Equal((on.Width, on.Height), (off.Width, off.Height));
-        var changed = 0;
-        for (var y = 0; y < on.Height; y++)
-        {
-            for (var x = 0; x < on.Width; x++)
-            {
-                var a = on[x, y];
-                var b = off[x, y];
-                if (MathF.Abs(a.R - b.R) > Tolerance || MathF.Abs(a.G - b.G) > Tolerance || MathF.Abs(a.B - b.B) > Tolerance)
-                    changed++;
-            }
-        }
-        var share = changed / (double)(on.Width * on.Height);
+        var (changed, share) = Changed(on, off, 0, 0, on.Width, on.Height);
         Assert.True(share <= MaxChangedShare, $"{changed} pixels ({share:P2}) differ with {option} on: something in view was left out or looks different");
         if (triangleShare is { } most)
             Assert.True(onTriangles < offTriangles * most, $"{option} on should draw fewer triangles: {onTriangles} on, {offTriangles} off");
     }
 
-    /// <summary>Free roaming from fresh saves, a fixed frame time and seed: the same frame both times.</summary>
-    private (PngImage Image, long Triangles) Shoot(string option, string value, string? display)
+    /// <summary>
+    /// The lowest graphics level draws the world into a smaller picture and stretches it over the window; the
+    /// interface is then painted at the window's size, and must look as it does over a world drawn at full size (the
+    /// speedometer's pill is see-through, so the world behind it shows a little).
+    /// </summary>
+    [SkippableFact]
+    public void The_interface_looks_the_same_over_a_world_drawn_at_a_lower_resolution()
     {
-        var dir = Path.Combine(folder, option.TrimStart('-') + "-" + value);
+        using var display = VirtualDisplay.Acquire();
+        Skip.If(!display.Available, $"no X display: {display.Reason}");
+        var (low, _) = Shoot("quality-0", [], display.Display, "\"QualityLevel\":0,");
+        var (medium, _) = Shoot("quality-2", [], display.Display, "\"QualityLevel\":2,");
+
+        // The speedometer: 210 by 96 at the bottom centre, 22 above the edge.
+        var (changed, share) = Changed(low, medium, 535, 602, 210, 96);
+        Assert.True(share <= 0.03, $"{changed} pixels ({share:P1}) of the speedometer differ over the smaller picture");
+    }
+
+    private static (int Changed, double Share) Changed(PngImage a, PngImage b, int x0, int y0, int w, int h)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var changed = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                if (MathF.Abs(p.R - q.R) > Tolerance || MathF.Abs(p.G - q.G) > Tolerance || MathF.Abs(p.B - q.B) > Tolerance)
+                    changed++;
+            }
+        }
+        return (changed, changed / (double)(w * h));
+    }
+
+    /// <summary>Free roaming from fresh saves, a fixed frame time and seed: the same frame both times.</summary>
+    private (PngImage Image, long Triangles) Shoot(string tag, string[] options, string? display, string ints = "")
+    {
+        var dir = Path.Combine(folder, tag.TrimStart('-'));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"seq":1,"ints":{"SelectedCareer":0,"RateUsCount":5},"floats":{}}""");
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\":1,\"seq\":1,\"ints\":{" + ints + "\"SelectedCareer\":0,\"RateUsCount\":5},\"floats\":{}}");
         var png = Path.Combine(dir, "shot.png");
         var run = GameProcess.Run(
-            ["--scene", "Gameplay", "--frames", "150", "--fixed-dt", "0.016", "--seed", "1", option, value,
+            ["--scene", "Gameplay", "--frames", "150", "--fixed-dt", "0.016", "--seed", "1", .. options,
              "--screenshot", png, "--data-dir", dir, "--size", "1280x720"],
             display, TimeSpan.FromSeconds(240));
         Assert.False(run.TimedOut, "the game did not finish its frames in time");
