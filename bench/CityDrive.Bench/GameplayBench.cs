@@ -27,6 +27,9 @@ public static class GameplayBench
     private const int WarmUpFrames = 600;
     private const int ShownAllocatingFrames = 5;
 
+    // The parts of a drawn frame, in order, for the report of frames that allocate.
+    private static readonly string[] FrameParts = ["step", "prepare", "present", "draw", "interface", "submit"];
+
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 3000;
@@ -181,8 +184,7 @@ public static class GameplayBench
                         if (parts[p + 1] - parts[p] > parts[most + 1] - parts[most])
                             most = p;
                     }
-                    string[] names = ["step", "prepare", "present", "draw", "interface", "submit"];
-                    allocating.Add($"{drawnFrames} ({parts[6] - parts[0]} B, {parts[most + 1] - parts[most]} in {names[most]})");
+                    allocating.Add($"{drawnFrames} ({parts[6] - parts[0]} B, {parts[most + 1] - parts[most]} in {FrameParts[most]})");
                 }
                 split[0] += t1 - t0;
                 split[1] += (tr - t1) + (t2 - tp);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine;
 using CityDrive.Game;
+using CityDrive.Content.Vehicles;
 
 namespace CityDrive.Content.Gameplay;
 
@@ -234,19 +235,7 @@ internal sealed class GameplayProps
         return b.ToMesh(name);
     }
 
-    internal static GameObject Child(string name, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = local;
-        return go;
-    }
+    internal static GameObject Child(string name, Transform parent, Vector3 local) => PartBuilder.Child(name, parent, local);
 
-    internal static MeshRenderer Render(GameObject go, Mesh mesh, Material material)
-    {
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
-    }
+    internal static MeshRenderer Render(GameObject go, Mesh mesh, Material material) => PartBuilder.Render(go, mesh, material);
 }

@@ -24,9 +24,6 @@ public sealed unsafe class FramePresenter
     /// <summary>Frames per second not to go above (0: as fast as the GL allows).</summary>
     public int FrameRateCap { get; set; }
 
-    /// <summary>True between a frame's <see cref="Submit"/> and its <see cref="Present"/>.</summary>
-    public bool Pending => pending;
-
     /// <summary>Call after the frame's last draw: flushes raylib's batch and starts the GL on it; without overlap, presents.</summary>
     public void Submit()
     {

@@ -101,7 +101,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>What a camera sees this frame: its matrices, frustum, position and how far it draws.</summary>
-    private readonly record struct CameraView(Matrix4x4 View, Matrix4x4 Projection, Frustum Frustum, Vector3 CamPos, float Reach, float HalfHeight);
+    private readonly record struct CameraView(Matrix4x4 View, Matrix4x4 Projection, Matrix4x4 ViewProjection, Frustum Frustum, Vector3 CamPos, float Reach, float HalfHeight);
 
     private CameraView View(Camera cam, RenderSettingsData settings, float aspect)
     {
@@ -112,7 +112,7 @@ public sealed partial class SceneRenderer
         viewProjection = vp;
         var halfHeight = cam.orthographic ? cam.orthographicSize : MathF.Tan(Mathx.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         viewHalfHeight = halfHeight;
-        return new CameraView(view, proj, Frustum.FromViewProjection(vp), cam.transform.position, reach, halfHeight);
+        return new CameraView(view, proj, vp, Frustum.FromViewProjection(vp), cam.transform.position, reach, halfHeight);
     }
 
     private const uint GlDepthBufferBit = 0x100;
@@ -162,7 +162,7 @@ public sealed partial class SceneRenderer
         if (ahead)
         {
             v = preparedView;
-            viewProjection = v.View * v.Projection;
+            viewProjection = v.ViewProjection;
             viewHalfHeight = v.HalfHeight;
         }
         else

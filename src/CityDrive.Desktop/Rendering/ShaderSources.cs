@@ -43,13 +43,8 @@ internal static class ShaderSources
     /// highlight of a dull surface changes little across it. The fragment program then only samples, multiplies and
     /// fogs; a software rasteriser pays for every instruction at every pixel. Same uniforms as the lit program.
     /// </summary>
-    public const string VertexLitVertex = VertexInputs + """
+    public const string VertexLitVertex = VertexInputs + SunFunction + """
         uniform vec3 cameraPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform float smoothness;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragLight;
@@ -61,14 +56,9 @@ internal static class ShaderSources
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 l = -sunDir;
-            float ndl = max(dot(n, l), 0.0);
-            vec3 h = normalize(l + normalize(cameraPos - p));
-            float shininess = mix(8.0, 96.0, smoothness);
-            fragShine = smoothness > 0.0 && ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 light = sunAndSky(n, normalize(cameraPos - p), fragShine);
             // The vertex colour goes in with the light: one product per pixel fewer.
-            fragLight = vec4(vertexColor.rgb * (ambient + sunColor * ndl), vertexColor.a);
+            fragLight = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -94,6 +84,33 @@ internal static class ShaderSources
             color = mix(color, fogColor, fogAmount(fragPosition));
             finalColor = vec4(color, mix(albedo.a * fragLight.a, 1.0, opaque));
         }
+        """;
+
+    /// <summary>
+    /// The sun and the sky on a surface of normal <c>n</c> seen along <c>v</c> (towards the eye): the diffuse light,
+    /// hemisphere ambient included, and the highlight's strength. Shared by the per-pixel and the per-vertex programs,
+    /// so the two light alike.
+    /// </summary>
+    private const string SunFunction = """
+        uniform float smoothness;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        float shininessOf(float s)
+        {
+            return mix(8.0, 96.0, s);
+        }
+        vec3 sunAndSky(vec3 n, vec3 v, out float specular)
+        {
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            // Matte materials (most of the city) skip the highlight's power.
+            specular = smoothness > 0.0 && ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininessOf(smoothness)) * smoothness * 0.5 : 0.0;
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * ndl;
+        }
+
         """;
 
     /// <summary>What the surface vertex shader hands every surface fragment shader.</summary>
@@ -166,12 +183,7 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec4 tintColor;
         uniform vec3 emissionColor;
-        uniform float smoothness;
         uniform float opaque;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         #ifdef LOCAL_LIGHTS
         #define MAX_LOCAL_LIGHTS 8
         uniform int localLightCount;
@@ -180,25 +192,18 @@ internal static class ShaderSources
         uniform vec4 localColorOffset[MAX_LOCAL_LIGHTS];
         #endif
         out vec4 finalColor;
-        """ + FogFunction + """
-
+        """ + FogFunction + SunFunction + """
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * baseColor * fragColor * tintColor;
             vec3 n = normalize(fragNormal);
-            vec3 l = -sunDir;
-            float ndl = max(dot(n, l), 0.0);
             vec3 v = normalize(cameraPos - fragPosition);
-            vec3 h = normalize(l + v);
-            float shininess = mix(8.0, 96.0, smoothness);
-            // Matte materials (most of the city) skip the highlight's power.
-            float specular = smoothness > 0.0 && ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * smoothness * 0.5 : 0.0;
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 diffuse = ambient + sunColor * ndl;
+            float specular;
+            vec3 diffuse = sunAndSky(n, v, specular);
             vec3 shine = sunColor * specular;
         #ifdef LOCAL_LIGHTS
             // The lobe as exp2(k (cos - 1)), close to pow(cos, shininess) near the peak and cheaper.
-            float lobe = shininess * 1.4427;
+            float lobe = shininessOf(smoothness) * 1.4427;
             float shineScale = smoothness * 0.5;
             for (int i = 0; i < MAX_LOCAL_LIGHTS; i++)
             {
