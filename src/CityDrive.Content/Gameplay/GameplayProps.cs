@@ -1,7 +1,7 @@
 using System.Numerics;
+using CityDrive.Content.Vehicles;
 using CityDrive.Engine;
 using CityDrive.Game;
-using CityDrive.Content.Vehicles;
 
 namespace CityDrive.Content.Gameplay;
 
